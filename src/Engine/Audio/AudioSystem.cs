@@ -1,0 +1,77 @@
+namespace Lettra.Engine;
+
+/// <summary>What a host plays sounds through. The headless host records; the window host plays.</summary>
+public interface IAudioOutput
+{
+    /// <summary>Starts a voice; the handle lets a looping or long sound be stopped.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+
+    void Stop(int voice);
+
+    bool IsPlaying(int voice);
+
+    void SetVolume(int voice, float volume);
+}
+
+/// <summary>Plays nothing; used where there is no sound device.</summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    public int Play(AudioClip clip, float volume, float pitch, bool loop) => 0;
+
+    public void Stop(int voice)
+    {
+    }
+
+    public bool IsPlaying(int voice) => false;
+
+    public void SetVolume(int voice, float volume)
+    {
+    }
+}
+
+public readonly record struct PlayedSound(string Clip, float Pitch, float Volume, double Time);
+
+/// <summary>Routes sources through the mixer to the output and records what was played.</summary>
+public sealed class AudioSystem(Log log, IAudioOutput output)
+{
+    private readonly List<PlayedSound> played = [];
+
+    public Log Log { get; } = log;
+
+    public IAudioOutput Output { get; set; } = output;
+
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>Every sound started, in order, with its pitch: tests and the log read it.</summary>
+    public IReadOnlyList<PlayedSound> Played => played;
+
+    public double Now { get; set; }
+
+    internal int Play(AudioClip clip, float volume, float pitch, bool loop, string? group)
+    {
+        var v = volume * Mixer.Gain(group);
+        played.Add(new PlayedSound(clip.Name, pitch, v, Now));
+        return Output.Play(clip, v, pitch, loop);
+    }
+}
+
+/// <summary>Named decibel parameters; a source routed to a group is scaled by that group's gain.</summary>
+public sealed class AudioMixer
+{
+    private readonly Dictionary<string, float> decibels = new(StringComparer.Ordinal);
+
+    public void SetFloat(string name, float db) => decibels[name] = db;
+
+    public bool GetFloat(string name, out float db) => decibels.TryGetValue(name, out db);
+
+    /// <summary>Linear gain of a group: 10^(dB/20), 1 when unset; -80 dB and below is silence.</summary>
+    public float Gain(string? group)
+    {
+        if (group is null || !decibels.TryGetValue(group, out var db))
+        {
+            return 1f;
+        }
+
+        return db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
+    }
+}

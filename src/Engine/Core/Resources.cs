@@ -1,0 +1,90 @@
+using System.Collections.Concurrent;
+
+namespace Lettra.Engine;
+
+/// <summary>
+/// Named resources from the assets folder beside the executable ("Dictionary" is Dictionary.txt).
+/// Tests put in-memory texts in place of files. Built forms of a resource (a parsed tree, say)
+/// are cached per process, because the files do not change while the game runs.
+/// </summary>
+public sealed class Resources
+{
+    private readonly ConcurrentDictionary<string, byte[]> overrides = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string, Type), Lazy<object?>> built = new();
+    private readonly Log log;
+
+    public Resources(Log log, string? assetsFolder = null)
+    {
+        this.log = log;
+        AssetsFolder = assetsFolder ?? DefaultAssetsFolder();
+    }
+
+    public string AssetsFolder { get; }
+
+    public static string DefaultAssetsFolder() => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Replaces a named resource with in-memory bytes; null makes it missing.</summary>
+    public void SetOverride(string name, byte[]? bytes)
+    {
+        overrides[name] = bytes ?? [];
+        missing[name] = bytes is null;
+        foreach (var key in built.Keys.Where(k => k.Item1 == name).ToList())
+        {
+            built.TryRemove(key, out _);
+        }
+    }
+
+    public void SetText(string name, string? text) =>
+        SetOverride(name, text is null ? null : System.Text.Encoding.UTF8.GetBytes(text));
+
+    private readonly ConcurrentDictionary<string, bool> missing = new(StringComparer.Ordinal);
+
+    /// <summary>The bytes of a text resource, or null when there is none.</summary>
+    public byte[]? LoadTextBytes(string name)
+    {
+        if (missing.TryGetValue(name, out var isMissing) && isMissing)
+        {
+            return null;
+        }
+
+        if (overrides.TryGetValue(name, out var bytes))
+        {
+            return bytes;
+        }
+
+        var path = PathOf(name, ".txt");
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (IOException e)
+        {
+            log.Error($"Resource {name} could not be read: {e.Message}");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log.Error($"Resource {name} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public string? LoadText(string name) =>
+        LoadTextBytes(name) is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
+
+    /// <summary>
+    /// Builds a form of a text resource once per process and shares it; concurrent callers wait
+    /// for the one build. The build gets null for a missing resource.
+    /// </summary>
+    public T? GetBuilt<T>(string name, Func<byte[]?, T?> build)
+        where T : class =>
+        (T?)built.GetOrAdd((name, typeof(T)), _ => new Lazy<object?>(() => build(LoadTextBytes(name)))).Value;
+
+    /// <summary>Starts the build on the thread pool, so that a later GetBuilt finds it ready.</summary>
+    public Task Prepare<T>(string name, Func<byte[]?, T?> build)
+        where T : class => Task.Run(() => GetBuilt(name, build));
+
+    /// <summary>The path of an asset file by name (without extension) or relative path.</summary>
+    public string PathOf(string name, string extension = "") =>
+        Path.Combine(AssetsFolder, Path.HasExtension(name) ? name : name + extension);
+}

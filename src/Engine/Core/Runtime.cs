@@ -1,0 +1,185 @@
+namespace Lettra.Engine;
+
+/// <summary>
+/// Everything a running game has: clock, log, scenes, routines, delayed calls, tweens, input,
+/// resources, settings, audio and the game's own services. A host owns one and calls
+/// <see cref="RunFrame"/> once per frame, then renders.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<Component> frameComponents = [];
+
+    public Runtime(RuntimeOptions options)
+    {
+        Log = options.Log ?? new Log();
+        Date = options.Date ?? new SystemDateClock();
+        Random = options.Random ?? new LocalRandom();
+        Resources = options.Resources ?? new Resources(Log);
+        Settings = options.Settings ?? new SettingsStore(Log, null);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Delays = new DelayedCalls(this);
+        Tweens = new TweenManager(this);
+        Input = new InputSystem(this);
+        Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
+    }
+
+    public FrameClock Time { get; } = new();
+
+    public Log Log { get; }
+
+    public ILocalDateClock Date { get; }
+
+    public LocalRandom Random { get; }
+
+    public Resources Resources { get; }
+
+    public SettingsStore Settings { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCalls Delays { get; }
+
+    public TweenManager Tweens { get; }
+
+    public InputSystem Input { get; }
+
+    public AudioSystem Audio { get; }
+
+    /// <summary>The game's own services (platform layers), looked up by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Frames per second the game asks for; the window host honours it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by a host or a component to close the game after this frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>
+    /// One frame, in this order: the clock advances; queued pointer events are delivered;
+    /// Awake for new components; Start for components not yet started; Update in tree order;
+    /// routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
+    /// scene load replaces the scene; layout. Rendering is the host's, after this returns.
+    /// </summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        Time.Advance(deltaSeconds);
+        Audio.Now = Time.Time;
+        Input.DeliverQueued();
+        CollectActiveComponents();
+        foreach (var c in frameComponents)
+        {
+            if (!c.Awoken && !c.IsDestroyed)
+            {
+                c.Awoken = true;
+                Guard(c, "Awake", c.Awake);
+            }
+        }
+
+        foreach (var c in frameComponents)
+        {
+            if (!c.Started && c.Enabled && !c.IsDestroyed)
+            {
+                c.Started = true;
+                Guard(c, "Start", c.Start);
+            }
+        }
+
+        foreach (var c in frameComponents)
+        {
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Guard(c, "Update", c.Update);
+            }
+        }
+
+        Routines.Resume();
+        Delays.Fire();
+        Tweens.Advance(deltaSeconds);
+        Scenes.ApplyPending();
+        Input.EndFrame();
+        Scenes.Active?.Layout();
+    }
+
+    internal void NotifyDestroyed(Component c)
+    {
+        if (c.Awoken)
+        {
+            Guard(c, "OnDestroy", c.OnDestroy);
+        }
+    }
+
+    internal void FlushDestroyed() => frameComponents.Clear();
+
+    /// <summary>A failing component is logged and the frame goes on.</summary>
+    internal void Guard(object owner, string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{owner.GetType().Name}.{step} failed: {e}");
+        }
+    }
+
+    private void CollectActiveComponents()
+    {
+        frameComponents.Clear();
+        if (Scenes.Active is { } scene)
+        {
+            Collect(scene.Root);
+        }
+
+        void Collect(Node n)
+        {
+            if (!n.ActiveSelf)
+            {
+                return;
+            }
+
+            foreach (var c in n.Components)
+            {
+                frameComponents.Add(c);
+            }
+
+            foreach (var child in n.Children)
+            {
+                Collect(child);
+            }
+        }
+    }
+}
+
+public sealed class RuntimeOptions
+{
+    public Log? Log { get; init; }
+
+    public ILocalDateClock? Date { get; init; }
+
+    public LocalRandom? Random { get; init; }
+
+    public Resources? Resources { get; init; }
+
+    public SettingsStore? Settings { get; init; }
+
+    public IAudioOutput? AudioOutput { get; init; }
+}
+
+/// <summary>Game services by type: the platform layers a scene layout hands to its components.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> services = [];
+
+    public void Add<T>(T service)
+        where T : class => services[typeof(T)] = service;
+
+    public T? Get<T>()
+        where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T Require<T>()
+        where T : class => Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service");
+}

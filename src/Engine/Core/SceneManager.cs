@@ -1,0 +1,87 @@
+namespace Lettra.Engine;
+
+/// <summary>
+/// Scenes by name. Loading replaces the whole scene at the end of the current frame; the old
+/// scene's components are destroyed and its routines, delayed calls and tweens are stopped.
+/// </summary>
+public sealed class SceneManager(Runtime runtime)
+{
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private string? pending;
+
+    public Scene? Active { get; private set; }
+
+    public string? PendingLoad => pending;
+
+    public event Action<Scene>? SceneLoaded;
+
+    public void Register(string name, Action<Scene> build) => builders[name] = build;
+
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    /// <summary>Asks for the scene to be loaded at the end of this frame. The last request of a frame wins.</summary>
+    public void Load(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            runtime.Log.Error($"No scene named {name}");
+            return;
+        }
+
+        pending = name;
+    }
+
+    /// <summary>Replaces the scene at once; hosts call it to open the first scene before the first frame.</summary>
+    public Scene LoadNow(string name)
+    {
+        pending = null;
+        Unload();
+        var scene = new Scene(name, runtime);
+        Active = scene;
+        try
+        {
+            builders[name](scene);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"Scene {name} failed to build: {e}");
+        }
+
+        scene.Layout();
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    internal void ApplyPending()
+    {
+        if (pending is { } name)
+        {
+            LoadNow(name);
+        }
+    }
+
+    private void Unload()
+    {
+        if (Active is not { } old)
+        {
+            return;
+        }
+
+        runtime.Routines.StopAllInScene();
+        runtime.Delays.CancelAll();
+        runtime.Tweens.KillAll(complete: false);
+        foreach (var node in old.Root.SelfAndDescendants().ToList())
+        {
+            foreach (var c in node.Components)
+            {
+                if (!c.IsDestroyed)
+                {
+                    c.MarkDestroyed();
+                }
+            }
+        }
+
+        Active = null;
+        runtime.FlushDestroyed();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Lettra.Engine;
+
+/// <summary>The keys the game reads; letters arrive as typed characters.</summary>
+public enum Key
+{
+    Backspace,
+    Enter,
+    Escape,
+    Space,
+    Tab,
+    Up,
+    Down,
+    Left,
+    Right,
+}

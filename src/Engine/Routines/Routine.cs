@@ -1,0 +1,63 @@
+using System.Collections;
+
+namespace Lettra.Engine;
+
+/// <summary>Handle of a time-sliced routine; Stop ends it before its next step.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> stack = new();
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal Wait? Waiting { get; private set; }
+
+    internal double WaitStartGame { get; private set; }
+
+    internal double WaitStartReal { get; private set; }
+
+    internal long StartedFrame { get; set; }
+
+    public void Stop() => IsRunning = false;
+
+    /// <summary>Runs the body until its next yield. Nested enumerators run to their end first.</summary>
+    internal void Step(FrameClock clock)
+    {
+        while (IsRunning && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                case Wait wait:
+                    Waiting = wait;
+                    WaitStartGame = clock.Time;
+                    WaitStartReal = clock.RealTime;
+                    return;
+                default:
+                    Waiting = null;
+                    return;
+            }
+        }
+
+        IsRunning = false;
+    }
+
+    internal bool ReadyToResume(FrameClock clock) =>
+        Waiting is null || Waiting.IsDone(clock, WaitStartGame, WaitStartReal);
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+
+namespace Lettra.Engine;
+
+/// <summary>Resumes routines once a frame, after the components' Update.</summary>
+public sealed class RoutineScheduler(Runtime runtime)
+{
+    private readonly List<Routine> running = [];
+
+    public int Count => running.Count(r => r.IsRunning);
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body) { StartedFrame = runtime.Time.FrameCount };
+        running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in running)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void StopAllInScene()
+    {
+        foreach (var r in running)
+        {
+            r.Stop();
+        }
+
+        running.Clear();
+    }
+
+    internal void Resume()
+    {
+        // a routine started during this frame has already run its first step
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning && r.StartedFrame != runtime.Time.FrameCount && r.ReadyToResume(runtime.Time))
+            {
+                Step(r);
+            }
+        }
+
+        running.RemoveAll(r => !r.IsRunning);
+    }
+
+    private void Step(Routine r)
+    {
+        try
+        {
+            r.Step(runtime.Time);
+        }
+        catch (Exception e)
+        {
+            r.Stop();
+            runtime.Log.Error($"Routine of {r.Owner.GetType().Name} failed: {e}");
+        }
+    }
+}

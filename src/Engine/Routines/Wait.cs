@@ -1,0 +1,31 @@
+namespace Lettra.Engine;
+
+/// <summary>Yield values for routines: null waits one frame.</summary>
+public abstract class Wait
+{
+    internal abstract bool IsDone(FrameClock clock, double startGame, double startReal);
+
+    /// <summary>Waits this many seconds of game time.</summary>
+    public static Wait Seconds(float seconds) => new GameSeconds(seconds);
+
+    /// <summary>Waits this many seconds of real time.</summary>
+    public static Wait Realtime(float seconds) => new RealSeconds(seconds);
+
+    /// <summary>Waits until the condition holds, checked once a frame.</summary>
+    public static Wait Until(Func<bool> condition) => new Condition(condition);
+
+    private sealed class GameSeconds(float seconds) : Wait
+    {
+        internal override bool IsDone(FrameClock clock, double startGame, double startReal) => clock.Time - startGame >= seconds - 1e-6;
+    }
+
+    private sealed class RealSeconds(float seconds) : Wait
+    {
+        internal override bool IsDone(FrameClock clock, double startGame, double startReal) => clock.RealTime - startReal >= seconds - 1e-6;
+    }
+
+    private sealed class Condition(Func<bool> condition) : Wait
+    {
+        internal override bool IsDone(FrameClock clock, double startGame, double startReal) => condition();
+    }
+}

@@ -1,0 +1,45 @@
+namespace Lettra.Engine;
+
+/// <summary>A pressable control: tints its image while held and raises OnClick on release over it.</summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private bool held;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Multiplies the image colour while pressed.</summary>
+    public float PressedShade { get; set; } = 0.85f;
+
+    /// <summary>Shrinks the node slightly while pressed, for touch feedback.</summary>
+    public bool PressScale { get; set; } = true;
+
+    public event Action? OnClick;
+
+    public bool IsHeld => held;
+
+    /// <summary>Raises the click as a press and release would; a scene layout or test may call it.</summary>
+    public void Click()
+    {
+        if (Interactable && Group.EffectiveInteractable(Node))
+        {
+            OnClick?.Invoke();
+        }
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (Interactable)
+        {
+            held = true;
+        }
+    }
+
+    public void OnPointerUp(PointerEvent e) => held = false;
+
+    public void OnPointerClick(PointerEvent e) => Click();
+
+    /// <summary>The shade the renderer applies to this node's image while it is held.</summary>
+    public float CurrentShade => held && Interactable ? PressedShade : 1f;
+
+    public void RemoveAllListeners() => OnClick = null;
+}
