@@ -1,0 +1,60 @@
+using System.Numerics;
+using Lettra.Engine;
+using Lettra.Tournament;
+
+namespace Lettra;
+
+/// <summary>
+/// The board scene's controller: the letters, both tile boards, the dictionary, the player's words
+/// and the on-board presentation. Its operations are split by concern over the LettraGrid.*.cs files.
+/// </summary>
+public partial class LettraGrid : Component
+{
+    public const int GRID_SIZE = 4;
+
+    public LettraGrid()
+    {
+        letterScores = LetterScores.Create();
+    }
+
+    public char[,] gridLetters { get; } = new char[GRID_SIZE, GRID_SIZE];
+
+    public Node?[,] buttons { get; } = new Node?[GRID_SIZE, GRID_SIZE];
+
+    public Node?[,] duplicateButtons { get; } = new Node?[GRID_SIZE, GRID_SIZE];
+
+    public Dictionary<char, int> letterScores { get; }
+
+    public bool CanPlay { get; set; } = true;
+
+    public Trie validWordsTrie { get; set; } = new();
+
+    public string commonLetters { get; set; } = "RSTLNPCDAEIOU";
+
+    public List<string> possibleWordsList { get; set; } = [];
+
+    public int hintIndex { get; set; } = -1;
+
+    public Vector3 originalPosition { get; set; }
+
+    // ---- set by the scene layout ----
+
+    /// <summary>The match random source: the platform's stream during a match, else a local generator.</summary>
+    public IMatchRandomSource matchRandom { get; set; } = null!;
+
+    public Group gridcanvas { get; set; } = null!;
+
+    public Prefab letterButtonTemplate { get; set; } = null!;
+
+    public Node gridParent { get; set; } = null!;
+
+    public Prefab DuplicateletterButtonTemplate { get; set; } = null!;
+
+    public Node duplicateGridParent { get; set; } = null!;
+
+    public Slider wordProgressSlider { get; set; } = null!;
+
+    public Text wordProgressText { get; set; } = null!;
+
+    public Node wordContainerParent { get; set; } = null!;
+}

@@ -1,0 +1,6 @@
+namespace Lettra;
+
+/// <summary>Placeholder until the dictionary tree lands.</summary>
+public sealed class Trie
+{
+}
