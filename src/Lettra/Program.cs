@@ -1,10 +1,41 @@
+using Lettra.Engine;
+using Lettra.Tournament;
+
 namespace Lettra;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var command = CommandLine.Parse(args);
+        if (command.Error is not null || command.ShowHelp)
+        {
+            if (command.Error is not null)
+            {
+                Console.Error.WriteLine($"Lettra: {command.Error}");
+            }
+
+            Console.Error.WriteLine(CommandLine.Usage);
+            return command.ShowHelp ? 0 : 2;
+        }
+
+        var log = new Log();
+        log.AddSink(Log.ConsoleSink);
+        var runtime = GameSetup.CreateRuntime(new RuntimeOptions
+        {
+            Log = log,
+            Settings = SettingsStore.ForUser(log),
+        });
+
+        var platform = runtime.Services.Require<TournamentPlatform>();
+        var match = platform.BeginMatch(command.Seed ?? platform.NewSeed());
+        log.Info($"Match {match.Code} (seed {match.Seed})");
+
+        return RaylibHost.Run(runtime, BoardScene.Name, new RaylibHostOptions
+        {
+            Title = "Lettra",
+            ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
+            ScreenshotAfterSeconds = command.ScreenshotAfter,
+        });
     }
 }

@@ -57,4 +57,19 @@ public partial class LettraGrid : Component
     public Text wordProgressText { get; set; } = null!;
 
     public Node wordContainerParent { get; set; } = null!;
+
+    public PowerUpButton pwrup { get; set; } = null!;
+
+    public Text scoreText { get; set; } = null!;
+
+    public Text totalGameScoreText { get; set; } = null!;
+
+    public Text feedbackText { get; set; } = null!;
+
+    public Color DefaultColor { get; set; } = Color.White;
+
+    public Color SelectedColor { get; set; } = Color.White;
+
+    /// <summary>Shown over the board when no complete board could be made from the word list.</summary>
+    public BoardNotice boardNotice { get; set; } = null!;
 }

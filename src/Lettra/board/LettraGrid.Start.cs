@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>The match start: the offer, the fade-in, then the board in one frame.</summary>
+public partial class LettraGrid
+{
+    public const string DictionaryResource = "Dictionary";
+
+    protected internal override void Awake() => Runtime.TargetFrameRate = 60;
+
+    protected internal override void Start()
+    {
+        // the first ten draws of the match decide the power-ups, so they must come before the board's
+        pwrup.GenerateSharedPowerUPs();
+        gridcanvas.Alpha = 0;
+        gridcanvas.FadeTo(1, 0.5f).OnComplete(StartGame);
+        originalPosition = wordContainerParent.LocalPosition;
+    }
+
+    /// <summary>Everything of the board happens in this one frame: tree, letters, tiles, words.</summary>
+    public void StartGame()
+    {
+        var watch = Stopwatch.StartNew();
+        LoadDictionary(DictionaryResource);
+        GenerateGridLetters();
+        if (!HasCompleteBoard())
+        {
+            ShowNoBoard();
+            return;
+        }
+
+        GenerateGrid();
+        GenerateDuplicateGrid();
+        UpdateScoreText(0);
+        watch.Stop();
+        Log.Info($"StartGame took {watch.Elapsed.TotalMilliseconds:0.00} ms ({possibleWordsList.Count} words on the board)");
+    }
+
+    public void GeneratePowerUps() => pwrup.GenerateSharedPowerUPs();
+
+    /// <summary>
+    /// No seed word could be placed (missing or empty word list, no 10 to 12 letter word, or every
+    /// attempt failed): a board with empty cells cannot be played or scored, so none is shown.
+    /// </summary>
+    private void ShowNoBoard()
+    {
+        CanPlay = false;
+        var anyLetter = false;
+        foreach (var ch in gridLetters)
+        {
+            anyLetter |= ch != '\0';
+        }
+
+        var reason = anyLetter
+            ? "every attempt to place a seed word failed"
+            : "the word list has no word of 10 to 12 letters (is it missing or empty?)";
+        Log.Error($"No board could be made: {reason}");
+        boardNotice.Show("This board could not be made", "The word list could not give a board. Please try another match.");
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Lettra.Engine;
+using Lettra.Tournament;
+
+namespace Lettra;
+
+/// <summary>
+/// The board scene: builds the node tree and sets every reference, colour, template and size that the
+/// board controller and its neighbours expect.
+/// </summary>
+public static class BoardScene
+{
+    public const string Name = "board";
+
+    public static readonly Vector2 TileSize = new(220, 220);
+    public const float TileSpacing = 24;
+
+    public static void Build(Scene scene, IMatchRandomSource random, string backScene)
+    {
+        scene.Background = Palette.Background;
+        var root = scene.Root;
+        var top = new Vector2(0.5f, 0);
+
+        var controllerNode = root.AddChild("LettraGrid");
+        var grid = controllerNode.AddComponent<LettraGrid>();
+        grid.matchRandom = random;
+        grid.DefaultColor = Palette.TileFace;
+        grid.SelectedColor = Palette.Selected;
+
+        var pwrupNode = root.AddChild("PowerUp");
+        var pwrup = pwrupNode.AddComponent<PowerUpButton>();
+        pwrup.matchRandom = random;
+        grid.pwrup = pwrup;
+
+        // header: the match score
+        var header = Ui.Node(root, "Header", top, new Vector2(0, 70), new Vector2(1000, 200));
+        var caption = Ui.Label(header, "Caption", "SCORE", 36, Palette.InkDim, Ui.BoldFont);
+        caption.Node.Place(top, Vector2.Zero, new Vector2(600, 50));
+        grid.totalGameScoreText = Ui.Label(header, "Total", "0", 110, Palette.Ink, Ui.TileFont);
+        grid.totalGameScoreText.Node.Place(top, new Vector2(0, 50), new Vector2(600, 140));
+
+        // progress: words found out of words on the board
+        var progress = Ui.Node(root, "Progress", top, new Vector2(0, 300), new Vector2(760, 28));
+        Ui.Panel(progress, Palette.Panel, 14);
+        var fill = progress.AddChild("Fill");
+        Ui.Panel(fill, Palette.Correct, 14);
+        grid.wordProgressSlider = progress.AddComponent<Slider>();
+        grid.wordProgressSlider.FillRect = fill;
+        grid.wordProgressText = Ui.Label(progress, "Label", "0 / 0", 34, Palette.InkDim, Ui.BoldFont);
+        grid.wordProgressText.Node.Place(top, new Vector2(0, 40), new Vector2(400, 50));
+
+        // the word being built: chips, its score and the feedback line
+        var word = Ui.Node(root, "WordContainer", top, new Vector2(0, 420), new Vector2(1000, 130));
+        var chips = word.AddComponent<HorizontalLayout>();
+        chips.Spacing = 10;
+        grid.wordContainerParent = word;
+        grid.scoreText = Ui.Label(root, "SelectionScore", "0", 40, Palette.InkDim, Ui.BoldFont);
+        grid.scoreText.Node.Place(top, new Vector2(0, 560), new Vector2(400, 50));
+        grid.feedbackText = Ui.Label(root, "Feedback", "", 48, Palette.Ink, Ui.BoldFont);
+        grid.feedbackText.Node.Place(top, new Vector2(0, 620), new Vector2(1000, 70));
+
+        // the playable board
+        var boardSide = (4 * TileSize.X) + (3 * TileSpacing) + 64;
+        var board = Ui.Node(root, "GridCanvas", top, new Vector2(0, 730), new Vector2(boardSide, boardSide));
+        grid.gridcanvas = board.AddComponent<Group>();
+        Ui.Panel(board, Palette.Panel, 56, shadow: 14).RaycastTarget = false;
+        var tiles = board.AddChild("Tiles").Stretch();
+        var layout = tiles.AddComponent<GridLayout>();
+        layout.CellSize = TileSize;
+        layout.Spacing = new Vector2(TileSpacing, TileSpacing);
+        layout.Columns = LettraGrid.GRID_SIZE;
+        grid.gridParent = tiles;
+        grid.letterButtonTemplate = new Prefab("LetterButton", BuildTile);
+
+        // the results board: built with the match, shown when it ends
+        var results = Ui.Node(root, "ResultsBoard", top, new Vector2(0, 300), new Vector2(700, 700));
+        results.SetActive(false);
+        var resultTiles = results.AddChild("Tiles").Stretch();
+        var resultLayout = resultTiles.AddComponent<GridLayout>();
+        resultLayout.CellSize = new Vector2(150, 150);
+        resultLayout.Spacing = new Vector2(14, 14);
+        resultLayout.Columns = LettraGrid.GRID_SIZE;
+        grid.duplicateGridParent = resultTiles;
+        grid.DuplicateletterButtonTemplate = new Prefab("ResultLetter", BuildResultTile);
+
+        grid.boardNotice = BuildNotice(root, backScene);
+    }
+
+    /// <summary>A playable tile: a rounded face, the letter large and its points small (letter label first).</summary>
+    private static void BuildTile(Node tile)
+    {
+        Ui.Panel(tile, Palette.TileFace, 40, shadow: 10);
+        var letter = Ui.Label(tile, "Letter", "", 132, Palette.TileInk, Ui.TileFont);
+        letter.Node.Stretch(bottom: 12);
+        var points = Ui.Label(tile, "Points", "", 40, Palette.TilePoints, Ui.BoldFont);
+        points.Node.Place(Vector2.One, new Vector2(-22, -16), new Vector2(70, 50));
+        points.Horizontal = TextAlign.End;
+    }
+
+    private static void BuildResultTile(Node tile)
+    {
+        Ui.Panel(tile, Palette.TileFace, 28, shadow: 6);
+        tile.AddComponent<Button>();
+        Ui.Label(tile, "Letter", "", 90, Palette.TileInk, Ui.TileFont);
+    }
+
+    private static BoardNotice BuildNotice(Node root, string backScene)
+    {
+        var node = root.AddChild("Notice").Stretch();
+        Ui.Panel(node, Palette.Background.WithAlpha(0.92f));
+        var card = Ui.Node(node, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
+        Ui.Panel(card, Palette.Panel, 48, shadow: 14);
+        var notice = node.AddComponent<BoardNotice>();
+        notice.title = Ui.Label(card, "Title", "", 56, Palette.Ink, Ui.BoldFont);
+        notice.title.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 80));
+        notice.body = Ui.Label(card, "Body", "", 40, Palette.InkDim);
+        notice.body.Wrap = true;
+        notice.body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 200));
+        notice.backButton = Ui.Button(card, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 120), Palette.Selected);
+        notice.backButton.OnClick += notice.GoBack;
+        notice.backScene = backScene;
+        node.SetActive(false);
+        return notice;
+    }
+}

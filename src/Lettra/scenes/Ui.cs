@@ -1,0 +1,43 @@
+using System.Numerics;
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>Small builders the scene layouts share: a panel, a label, a button.</summary>
+public static class Ui
+{
+    public const string TileFont = "Fredoka-SemiBold";
+    public const string BodyFont = "Inter-Regular";
+    public const string BoldFont = "Inter-Bold";
+
+    public static Node Node(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        parent.AddChild(name).Place(anchor, position, size, pivot);
+
+    public static Image Panel(Node node, Color color, float radius = 0, float shadow = 0)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.ShadowOffset = shadow;
+        return image;
+    }
+
+    public static Text Label(Node parent, string name, string content, float size, Color color, string font = BodyFont)
+    {
+        var node = parent.AddChild(name).Stretch();
+        var text = node.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = color;
+        text.Font = font;
+        return text;
+    }
+
+    public static Button Button(Node parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var node = Node(parent, name, anchor, position, size);
+        Panel(node, color, size.Y / 2, shadow: 8);
+        Label(node, "Caption", caption, size.Y * 0.42f, Palette.TileInk, BoldFont);
+        return node.AddComponent<Button>();
+    }
+}
