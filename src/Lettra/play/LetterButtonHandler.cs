@@ -7,7 +7,7 @@ public sealed class LetterButtonHandler : Component
 {
     public LettraGrid grid { get; private set; } = null!;
 
-    public Node tile { get; private set; } = null!;
+    public Node button { get; private set; } = null!;
 
     public int row { get; private set; }
 
@@ -16,7 +16,7 @@ public sealed class LetterButtonHandler : Component
     public void Setup(LettraGrid board, Node tileNode, int r, int c)
     {
         grid = board;
-        tile = tileNode;
+        button = tileNode;
         row = r;
         col = c;
     }

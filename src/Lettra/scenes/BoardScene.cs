@@ -8,7 +8,7 @@ namespace Lettra;
 /// The board scene: builds the node tree and sets every reference, colour, template and size that the
 /// board controller and its neighbours expect.
 /// </summary>
-public static class BoardScene
+public static partial class BoardScene
 {
     public const string Name = "board";
 
@@ -84,7 +84,17 @@ public static class BoardScene
         grid.DuplicateletterButtonTemplate = new Prefab("ResultLetter", BuildResultTile);
 
         grid.boardNotice = BuildNotice(root, backScene);
+
+        var context = new BoardSceneContext(scene, grid, pwrup, header, board, results);
+        BuildPlay(context);
+        BuildMatch(context);
     }
+
+    /// <summary>Word entry's part of the layout: chips, line, messages, sounds (BoardScene.Play.cs).</summary>
+    static partial void BuildPlay(BoardSceneContext context);
+
+    /// <summary>The match flow's part of the layout: clock, results, score screen (BoardScene.Match.cs).</summary>
+    static partial void BuildMatch(BoardSceneContext context);
 
     /// <summary>A playable tile: a rounded face, the letter large and its points small (letter label first).</summary>
     private static void BuildTile(Node tile)
@@ -123,3 +133,6 @@ public static class BoardScene
         return notice;
     }
 }
+
+/// <summary>What the base layout made, for the parts of the layout that add to it.</summary>
+public sealed record BoardSceneContext(Scene Scene, LettraGrid Grid, PowerUpButton PowerUp, Node Header, Node Board, Node ResultsBoard);
