@@ -19,6 +19,7 @@ public static class GameSetup
         var platform = new TournamentPlatform(runtime.Random);
         runtime.Services.Add(platform);
         runtime.Services.Add(GameSounds.Create());
+        runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: ""));
         LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource);
     }

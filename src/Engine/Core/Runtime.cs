@@ -54,6 +54,9 @@ public sealed class Runtime
     /// <summary>Frames per second the game asks for; the window host honours it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Whether the window has the keyboard focus; the headless host always has it.</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Set by a host or a component to close the game after this frame.</summary>
     public bool QuitRequested { get; set; }
 
