@@ -59,6 +59,11 @@ internal sealed class Probe : Component
 
     public Action<Probe>? OnDestroyed { get; set; }
 
+    public Action<Probe>? OnPinged { get; set; }
+
+    /// <summary>A method to call by name.</summary>
+    public void Ping() => OnPinged?.Invoke(this);
+
     protected internal override void Awake() => OnAwake?.Invoke(this);
 
     protected internal override void Start() => OnStart?.Invoke(this);
