@@ -22,6 +22,19 @@ internal sealed class RaylibInput
 
     private Vector2? last;
 
+    private static Key? Map(KeyboardKey key)
+    {
+        foreach (var (from, to) in KeyMap)
+        {
+            if (from == key)
+            {
+                return to;
+            }
+        }
+
+        return null;
+    }
+
     public void Poll(InputSystem input, CanvasViewport viewport)
     {
         var position = viewport.ToCanvas(Raylib.GetMousePosition());
@@ -41,13 +54,19 @@ internal sealed class RaylibInput
             input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
         }
 
-        foreach (var (from, to) in KeyMap)
+        // the queue keeps a key pressed and released within one frame, which the key state would miss
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            // held Backspace repeats, so a long word can be rubbed out
-            if (Raylib.IsKeyPressed(from) || (to == Key.Backspace && Raylib.IsKeyPressedRepeat(from)))
+            if (Map((KeyboardKey)k) is { } key)
             {
-                input.EnqueueKey(to);
+                input.EnqueueKey(key);
             }
+        }
+
+        // held Backspace repeats, so a long word can be rubbed out
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.EnqueueKey(Key.Backspace);
         }
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
