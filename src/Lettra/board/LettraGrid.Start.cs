@@ -8,9 +8,9 @@ public partial class LettraGrid
 {
     public const string DictionaryResource = "Dictionary";
 
-    protected internal override void Awake() => Runtime.TargetFrameRate = 60;
+    protected override void Awake() => Runtime.TargetFrameRate = 60;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // the first ten draws of the match decide the power-ups, so they must come before the board's
         pwrup.GenerateSharedPowerUPs();

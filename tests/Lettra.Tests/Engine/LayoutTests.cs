@@ -56,9 +56,9 @@ public class LayoutTests
         });
 
         // two rows of a 4-column grid, centred vertically in the 430 tall node
-        Assert.Equal(new RectF(0, 105, 100, 100), Round(grid!.Children[0].WorldRect));
-        Assert.Equal(new RectF(330, 105, 100, 100), Round(grid.Children[3].WorldRect));
-        Assert.Equal(new RectF(110, 215, 100, 100), Round(grid.Children[5].WorldRect));
+        Assert.Equal(new RectF(0, 110, 100, 100), Round(grid!.Children[0].WorldRect));
+        Assert.Equal(new RectF(330, 110, 100, 100), Round(grid.Children[3].WorldRect));
+        Assert.Equal(new RectF(110, 220, 100, 100), Round(grid.Children[5].WorldRect));
 
         // 40 + 10 + 60 = 110 wide, centred in 300
         Assert.Equal(95, row!.Children[0].WorldRect.X, 3);
