@@ -35,6 +35,8 @@ public partial class LettraGrid : Component
 
     public int hintIndex { get; set; } = -1;
 
+    public HashSet<string> foundWords { get; } = [];
+
     public Vector3 originalPosition { get; set; }
 
     // ---- set by the scene layout ----
