@@ -18,7 +18,7 @@ public sealed class TournamentPlatform(LocalRandom localRandom)
     /// <summary>Begins a match with the given seed; every player with the same seed gets the same stream.</summary>
     public MatchInfo BeginMatch(ulong seed)
     {
-        CurrentMatch = new MatchInfo(seed, MatchCode.FromSeed(seed), new SeededMatchStream(seed));
+        CurrentMatch = new MatchInfo(seed, MatchCode.Format(seed), new SeededMatchStream(seed));
         return CurrentMatch;
     }
 
