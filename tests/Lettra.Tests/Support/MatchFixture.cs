@@ -29,6 +29,7 @@ public sealed class MatchFixture : IDisposable
         var log = new Log();
         var settings = new SettingsStore(log, Path.Combine(Folder, SettingsStore.FileName));
         storeSetup?.Invoke(settings);
+        settings.Save();
         Date = new ManualDateClock(today ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Settings = settings, Date = Date });
         Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, Words);
