@@ -16,7 +16,7 @@ public static partial class BoardScene
         var runtime = context.Scene.Runtime;
         var grid = context.Grid;
         var sounds = runtime.Services.Get<GameSounds>();
-        AudioClip? Clip(string name) => sounds?.Get(name);
+        AudioClip? Clip(string name) => sounds?.All.FirstOrDefault(c => c.Name == name);
 
         var timerNode = root.AddChild("Timer");
         var timer = timerNode.AddComponent<Timer>();
