@@ -27,11 +27,16 @@ public static class Program
             Settings = SettingsStore.ForUser(log),
         });
 
-        var platform = runtime.Services.Require<TournamentPlatform>();
-        var match = platform.BeginMatch(command.Seed ?? platform.NewSeed());
-        log.Info($"Match {match.Code} (seed {match.Seed})");
+        // no seed: the platform's lobby; a seed: straight onto that match's board
+        var firstScene = GameSetup.FirstScene;
+        if (command.Seed is { } seed)
+        {
+            var match = runtime.Services.Require<TournamentPlatform>().BeginMatch(seed);
+            log.Info($"Match {match.Code} (seed {match.Seed})");
+            firstScene = BoardScene.Name;
+        }
 
-        return RaylibHost.Run(runtime, BoardScene.Name, new RaylibHostOptions
+        return RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
         {
             Title = "Lettra",
             ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),

@@ -107,6 +107,7 @@ public static class RaylibHost
             last = now;
             var viewport = CanvasViewport.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             input.Poll(runtime.Input, viewport);
+            runtime.WindowFocused = Raylib.IsWindowFocused();
             runtime.RunFrame(dt);
             audio?.Update();
             var scene = runtime.Scenes.Active;

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>The results board: every word of the board in two lists, and where each one lies.</summary>
+public partial class LettraGrid
+{
+    public const string DoubleMarker = "<color=#90c033>2x </color>";
+
+    public Prefab foundwordResultTemplate { get; set; } = null!;
+
+    public Prefab wordResultTemplate { get; set; } = null!;
+
+    public Node foundResultsParent { get; set; } = null!;
+
+    public Node notFoundResultsParent { get; set; } = null!;
+
+    public Node foindIndicator { get; set; } = null!;
+
+    public Node notFoundIndicator { get; set; } = null!;
+
+    public AudioSource? UiSFX { get; set; }
+
+    public HapticClip? UiHaptic { get; set; }
+
+    public ScoreScreen scorescreenamanger { get; set; } = null!;
+
+    public void ShowResults()
+    {
+        var words = BoardWordSearch.FindWords(gridLetters, validWordsTrie);
+        var foundNumber = 1;
+        var missedNumber = 1;
+        string? firstFound = null;
+        string? firstMissed = null;
+        foreach (var word in words)
+        {
+            var found = foundWords.Contains(word);
+            var row = (found ? foundwordResultTemplate : wordResultTemplate).Instantiate(found ? foundResultsParent : notFoundResultsParent);
+            var labels = row.GetComponentsInChildren<Text>();
+            labels[0].Content = (found ? foundNumber : missedNumber).ToString(CultureInfo.InvariantCulture);
+            labels[1].Content = word;
+            if (found)
+            {
+                var (points, doubled) = wordScores.TryGetValue(word, out var entry) ? entry : (0, false);
+                labels[2].Content = (doubled ? DoubleMarker : "") + points.ToString(CultureInfo.InvariantCulture);
+                foundNumber++;
+                firstFound ??= word;
+            }
+            else
+            {
+                missedNumber++;
+                firstMissed ??= word;
+            }
+
+            if (row.GetComponent<Button>() is { } button)
+            {
+                button.OnClick += () =>
+                {
+                    HighlightWordInDuplicateGrid(word);
+                    AdjustIndicatorPosition(found, row);
+                    UiSFX?.Play();
+                    Runtime.Services.Get<IHaptics>()?.Play(UiHaptic);
+                };
+            }
+        }
+
+        if (firstFound is not null && totalScore >= 1)
+        {
+            HighlightWordInDuplicateGrid(firstFound);
+        }
+        else if (totalScore == 0 && firstMissed is not null)
+        {
+            HighlightWordInDuplicateGrid(firstMissed);
+        }
+    }
+
+    public void HighlightWordInDuplicateGrid(string word)
+    {
+        scorescreenamanger.ResetCountdown();
+        foreach (var tile in duplicateGridParent.Children)
+        {
+            if (tile.GetComponent<Image>() is { } image)
+            {
+                image.Color = DefaultColor;
+            }
+        }
+
+        // the first path in the fixed search order, every time: start cells row-major, neighbours in order
+        if (BoardWordSearch.FindFirstPath(gridLetters, word) is not { } path)
+        {
+            return;
+        }
+
+        foreach (var (row, col) in path)
+        {
+            if (duplicateButtons[row, col]?.GetComponent<Image>() is { } image)
+            {
+                image.Color = SelectedColor;
+            }
+        }
+    }
+
+    /// <summary>Moves the list's marker to the row's height; its horizontal place stays.</summary>
+    public void AdjustIndicatorPosition(bool isFound, Node wordResult)
+    {
+        var indicator = isFound ? foindIndicator : notFoundIndicator;
+        var target = new Vector2(indicator.WorldPosition.X, wordResult.WorldRect.Center.Y);
+        indicator.MoveTo(target, 0.2f);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+using System.Globalization;
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>The score's way to the tournament platform: submit, retry every 2 s, and hand back control.</summary>
+public sealed partial class ScoreScreen
+{
+    public const float RetryDelay = 2f;
+
+    /// <summary>The platform, set by the scene.</summary>
+    public IMatchPlatform platform { get; set; } = null!;
+
+    /// <summary>True once the platform has accepted the score: nothing is submitted again.</summary>
+    public bool ScoreAccepted { get; private set; }
+
+    /// <summary>The score as the platform takes it: a single-precision value in the general format ("1234", "0").</summary>
+    public static string ScoreText(int score) => ((float)score).ToString(CultureInfo.InvariantCulture);
+
+    public void TryToSubmitScore()
+    {
+        if (ScoreAccepted)
+        {
+            Log.Info("Score already accepted; not submitted again");
+            return;
+        }
+
+        platform.SubmitScore(ScoreText(FinalScore), OnSuccess, OnFailure);
+    }
+
+    public void OnSuccess()
+    {
+        if (ScoreAccepted)
+        {
+            return;
+        }
+
+        ScoreAccepted = true;
+        platform.EndReplayRecording();
+    }
+
+    public void OnFailure(string reason)
+    {
+        _ = reason;
+        if (IsDestroyed)
+        {
+            // the board scene is gone: its retry would outlive it
+            Log.Warning("Score submission failed after the board closed; not retried");
+            return;
+        }
+
+        platform.ShowResults(FinalScore);
+        StartRoutine(RetrySubmit());
+    }
+
+    public IEnumerator RetrySubmit()
+    {
+        yield return Wait.Seconds(RetryDelay);
+        TryToSubmitScore();
+    }
+
+    public void returntoplatformUI()
+    {
+        bgmusic?.Stop();
+        platform.ReturnToPlatform();
+    }
+}

@@ -1,0 +1,359 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>
+/// The end-of-match overlay: final score, the day's and the all-time best (kept in the settings store),
+/// the word lists and the submit button, then an auto-return countdown that each highlight restarts.
+/// The submission to the platform lives in ScoreScreen.Submission.cs.
+/// </summary>
+public sealed partial class ScoreScreen : Component
+{
+    public const string BestScoreTodayKey = "BestScoreToday";
+    public const string BestScoreAllTimeKey = "BestScoreAllTime";
+    public const string LastSavedDateKey = "LastSavedDate";
+
+    /// <summary>The stored date's one form, the same on every machine and in every language.</summary>
+    public const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    public Group FoundsButtons { get; set; } = null!;
+
+    public Group NotFoundsButtons { get; set; } = null!;
+
+    public Node Founds { get; set; } = null!;
+
+    public Node NotFounds { get; set; } = null!;
+
+    public Group scorescreencanvas { get; set; } = null!;
+
+    public Node scorepanel { get; set; } = null!;
+
+    public Node wordspanel { get; set; } = null!;
+
+    public AudioSource scoresummryaudio { get; set; } = null!;
+
+    public AudioClip? ScoreSummuryenablesound { get; set; }
+
+    public AudioClip? Bubblesounds { get; set; }
+
+    public LettraGrid lettra { get; set; } = null!;
+
+    public int FinalScore { get; set; }
+
+    public Text finalescoreobject { get; set; } = null!;
+
+    public Text finalescoretext { get; set; } = null!;
+
+    public Text besttodayobject { get; set; } = null!;
+
+    public Text besttoday { get; set; } = null!;
+
+    public Text bestalltimeobject { get; set; } = null!;
+
+    public Text bestalltime { get; set; } = null!;
+
+    public Node newalltime { get; set; } = null!;
+
+    public Node newtoday { get; set; } = null!;
+
+    public Text BestDailyscoretext { get; set; } = null!;
+
+    public Text bestAlltimescoretext { get; set; } = null!;
+
+    public Group SubmitButton { get; set; } = null!;
+
+    public HapticClip? scorehapticc { get; set; }
+
+    public Vector3 Basescoretargetpos { get; set; }
+
+    public Vector3 Basescoretexttargetpos { get; set; }
+
+    public Vector3 BestTodayscoretargetpos { get; set; }
+
+    public Vector3 BestTodayObjecttexttargetpos { get; set; }
+
+    public Vector3 BestAlltimescoretargetpos { get; set; }
+
+    public Vector3 BestAlltimeobjecttexttargetpos { get; set; }
+
+    public int bestScoreToday { get; set; }
+
+    public int bestScoreAllTime { get; set; }
+
+    public int currentScore { get; set; }
+
+    public DateTime lastSavedDate { get; set; }
+
+    public Timer timer { get; set; } = null!;
+
+    public float submittimer { get; set; }
+
+    public FillImage? fillImage { get; set; }
+
+    public float countdownDuration { get; set; } = 15f;
+
+    public Routine? countdownRoutine { get; set; }
+
+    public Node foundindicator { get; set; } = null!;
+
+    public AudioSource? bgmusic { get; set; }
+
+    /// <summary>True from the frame the screen opens.</summary>
+    public bool IsOpen { get; private set; }
+
+    private Text[] LineTexts => [finalescoreobject, finalescoretext, besttoday, besttodayobject, bestalltime, bestalltimeobject];
+
+    protected override void Start()
+    {
+        scorescreencanvas.Alpha = 0;
+        scorescreencanvas.Node.SetActive(false);
+        scorepanel.LocalScale = Vector3.Zero;
+        wordspanel.LocalScale = Vector3.Zero;
+        Basescoretargetpos = finalescoreobject.Node.LocalPosition;
+        Basescoretexttargetpos = finalescoretext.Node.LocalPosition;
+        BestTodayscoretargetpos = besttoday.Node.LocalPosition;
+        BestTodayObjecttexttargetpos = besttodayobject.Node.LocalPosition;
+        BestAlltimescoretargetpos = bestalltime.Node.LocalPosition;
+        BestAlltimeobjecttexttargetpos = bestalltimeobject.Node.LocalPosition;
+        SubmitButton.Alpha = 0;
+        SubmitButton.Interactable = false;
+        foreach (var text in LineTexts)
+        {
+            text.Color = text.Color.WithAlpha(0);
+        }
+
+        var store = Runtime.Settings;
+        bestScoreToday = store.GetInt(BestScoreTodayKey, 0);
+        bestScoreAllTime = store.GetInt(BestScoreAllTimeKey, 0);
+        lastSavedDate = ReadStoredDate(store.HasKey(LastSavedDateKey) ? store.GetString(LastSavedDateKey) : null);
+        if (Runtime.Date.Now.Date > lastSavedDate.Date)
+        {
+            bestScoreToday = 0;
+            SaveBestScoreToday();
+        }
+    }
+
+    /// <summary>
+    /// The stored date in its fixed form; absent or unreadable (another culture's text, a hand-edited file)
+    /// reads as the smallest date, so the day's best starts again and the all-time best is untouched.
+    /// </summary>
+    public DateTime ReadStoredDate(string? text)
+    {
+        if (text is null)
+        {
+            return DateTime.MinValue;
+        }
+
+        if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+        {
+            return date;
+        }
+
+        Log.Warning($"Stored date \"{text}\" could not be read; the day's best starts again");
+        return DateTime.MinValue;
+    }
+
+    public void SaveBestScoreToday()
+    {
+        lastSavedDate = Runtime.Date.Now;
+        Runtime.Settings.SetInt(BestScoreTodayKey, bestScoreToday);
+        Runtime.Settings.SetString(LastSavedDateKey, lastSavedDate.ToString(DateFormat, CultureInfo.InvariantCulture));
+        Runtime.Settings.Save();
+    }
+
+    public void SaveBestScoreAllTime()
+    {
+        Runtime.Settings.SetInt(BestScoreAllTimeKey, bestScoreAllTime);
+        Runtime.Settings.Save();
+    }
+
+    public void ShowScore()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        IsOpen = true;
+        lettra.HideCursor();
+        lettra.CanPlay = false;
+        timer.skiptimer = true;
+        timer.timerRunning = false;
+        timer.StopNotificationSequence();
+        FinalScore = lettra.totalScore;
+        scorescreencanvas.Node.SetActive(true);
+        scorepanel.LocalScale = Vector3.Zero;
+        scorepanel.ScaleTo(1, 0.5f).SetEase(Ease.OutExpo).OnComplete(staranimation);
+        scorescreencanvas.FadeTo(1, 0.5f);
+        scoresummryaudio.PlayOneShot(ScoreSummuryenablesound);
+        platform.ReportWords(lettra.foundWords.Count, lettra.possibleWordsList.Count);
+        TryToSubmitScore();
+    }
+
+    public void staranimation()
+    {
+        LineEntrance(finalescoreobject, Basescoretargetpos, finalescoretext, Basescoretexttargetpos, () =>
+        {
+            AnimateScoreNoAnim(FinalScore, finalescoretext, 0.4f);
+            scoresummryaudio.PlayOneShot(Bubblesounds);
+        });
+        PlayHaptic();
+        StartRoutine(AfterRealtime(0.4f, ShowBestScoreToday));
+        StartRoutine(AfterRealtime(0.8f, ShowBestScoreAlltime));
+        StartRoutine(AfterRealtime(1.4f, ShowWordsList));
+    }
+
+    public void ShowBestScoreToday()
+    {
+        PlayHaptic();
+        LineEntrance(besttodayobject, BestTodayObjecttexttargetpos, besttoday, BestTodayscoretargetpos, () =>
+        {
+            UpdateScore(FinalScore);
+            scoresummryaudio.PlayOneShot(Bubblesounds);
+        });
+    }
+
+    public void ShowBestScoreAlltime()
+    {
+        PlayHaptic();
+        LineEntrance(bestalltimeobject, BestAlltimeobjecttexttargetpos, bestalltime, BestAlltimescoretargetpos, () => scoresummryaudio.PlayOneShot(Bubblesounds));
+    }
+
+    public void AnimateScoreNoAnim(int endValue, Text animatedtext, float duration) =>
+        Runtime.Tweens.Value(0, endValue, duration, v => animatedtext.Content = FormatScore(v)).SetEase(Ease.OutCubic);
+
+    /// <summary>Whole numbers with the player's culture's thousands separators ("N0").</summary>
+    public static string FormatScore(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
+
+    public void UpdateScore(int newScore)
+    {
+        currentScore = newScore;
+        if (bestScoreToday < newScore)
+        {
+            bestScoreToday = newScore;
+            SaveBestScoreToday();
+            AnimateScoreNoAnim(FinalScore, BestDailyscoretext, 0.3f);
+            newtoday.LocalScale = Vector3.Zero;
+            newtoday.SetActive(true);
+            newtoday.ScaleTo(1, 0.4f).SetEase(Ease.OutBack);
+        }
+        else
+        {
+            AnimateScoreNoAnim(bestScoreToday, BestDailyscoretext, 0.3f);
+        }
+
+        if (bestScoreAllTime < currentScore)
+        {
+            bestScoreAllTime = currentScore;
+            SaveBestScoreAllTime();
+            AnimateScoreNoAnim(FinalScore, bestAlltimescoretext, 0.3f);
+            newalltime.LocalScale = Vector3.Zero;
+            newalltime.SetActive(true);
+            newalltime.ScaleTo(1, 0.8f).SetEase(Ease.OutBack).SetDelay(0.4f);
+        }
+        else
+        {
+            AnimateScoreNoAnim(bestScoreAllTime, bestAlltimescoretext, 0.3f);
+        }
+    }
+
+    public void ShowWordsList()
+    {
+        PlayHaptic();
+        if (FinalScore != 0)
+        {
+            ActivateFounds();
+        }
+        else
+        {
+            ActivateNotFounds();
+            foundindicator.SetActive(false);
+        }
+
+        wordspanel.LocalScale = Vector3.Zero;
+        wordspanel.ScaleTo(1, 0.5f).SetEase(Ease.OutExpo).OnComplete(ShowSubmit);
+    }
+
+    public void ActivateFounds()
+    {
+        NotFoundsButtons.Alpha = 0.4f;
+        FoundsButtons.Alpha = 1;
+        NotFounds.SetActive(false);
+        Founds.SetActive(true);
+    }
+
+    public void ActivateNotFounds()
+    {
+        NotFoundsButtons.Alpha = 1;
+        FoundsButtons.Alpha = 0.4f;
+        NotFounds.SetActive(true);
+        Founds.SetActive(false);
+    }
+
+    public void ShowSubmit()
+    {
+        SubmitButton.FadeTo(1, 0.5f).OnComplete(() => SubmitButton.Interactable = true);
+        ResetCountdown();
+    }
+
+    public void ResetCountdown()
+    {
+        countdownRoutine?.Stop();
+        submittimer = countdownDuration;
+        if (fillImage is not null)
+        {
+            fillImage.FillAmount = 0;
+        }
+
+        countdownRoutine = StartRoutine(Countdown());
+    }
+
+    public IEnumerator Countdown()
+    {
+        while (submittimer > 0)
+        {
+            submittimer -= Time.DeltaTime;
+            if (fillImage is not null)
+            {
+                fillImage.FillAmount = (countdownDuration - submittimer) / countdownDuration;
+            }
+
+            yield return null;
+        }
+
+        if (fillImage is not null)
+        {
+            fillImage.FillAmount = 1;
+        }
+
+        returntoplatformUI();
+    }
+
+    /// <summary>Slides a score line's two texts up 150 units into place and fades them in; done runs as the value's fade ends.</summary>
+    private static void LineEntrance(Text label, Vector3 labelHome, Text value, Vector3 valueHome, Action done)
+    {
+        foreach (var (text, home) in new[] { (label, labelHome), (value, valueHome) })
+        {
+            // the canvas is y-down: below the home position is a larger y
+            text.Node.LocalPosition = home + new Vector3(0, 150, 0);
+            text.Node.LocalMoveTo(home, 0.4f).SetEase(Ease.InOutExpo);
+            var fade = text.FadeTo(1, 0.3f).SetEase(Ease.InQuint);
+            if (text == value)
+            {
+                fade.OnComplete(done);
+            }
+        }
+    }
+
+    private void PlayHaptic() => Runtime.Services.Get<IHaptics>()?.Play(scorehapticc);
+
+    /// <summary>The presentation's steps are timed on real time, like the clock.</summary>
+    private static IEnumerator AfterRealtime(float seconds, Action step)
+    {
+        yield return Wait.Realtime(seconds);
+        step();
+    }
+}

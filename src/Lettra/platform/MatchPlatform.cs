@@ -1,0 +1,34 @@
+using Lettra.Tournament;
+
+namespace Lettra;
+
+/// <summary>The tournament platform as the end of a match sees it.</summary>
+public interface IMatchPlatform
+{
+    /// <summary>Returns at once; later calls exactly one of the two callbacks, on the main thread.</summary>
+    void SubmitScore(string score, Action onSuccess, Action<string> onFailure);
+
+    void EndReplayRecording();
+
+    void ShowResults(int score);
+
+    /// <summary>Hands control to the platform's screens; the success flag is the platform's own.</summary>
+    bool ReturnToPlatform();
+
+    /// <summary>Words found out of words on the board, for the platform's stored result.</summary>
+    void ReportWords(int found, int onBoard);
+}
+
+/// <summary>The local tournament platform behind the game's narrow interface.</summary>
+public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlatform
+{
+    public void SubmitScore(string score, Action onSuccess, Action<string> onFailure) => platform.SubmitScore(score, onSuccess, onFailure);
+
+    public void EndReplayRecording() => platform.EndReplayRecording();
+
+    public void ShowResults(int score) => platform.ShowResults(score);
+
+    public bool ReturnToPlatform() => platform.ReturnToPlatform();
+
+    public void ReportWords(int found, int onBoard) => platform.ReportWords(found, onBoard);
+}

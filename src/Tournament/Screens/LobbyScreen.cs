@@ -1,0 +1,118 @@
+using System.Numerics;
+using Lettra.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace Lettra.Tournament.Screens;
+
+/// <summary>
+/// The platform's lobby: the player, "Play" with a fresh board, a match code to play someone's board,
+/// and the past results. Until the game has its own menu, the lobby is also where its screens lead back.
+/// </summary>
+public static class LobbyScreen
+{
+    public const string Name = "lobby";
+
+    public static void Build(Scene scene, TournamentPlatform platform)
+    {
+        scene.Background = PlatformUi.Background;
+        var root = scene.Root;
+        var top = new Vector2(0.5f, 0);
+        PlatformUi.Header(root, platform.Profile);
+
+        var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
+        lobby.platform = platform;
+
+        PlatformUi.Button(root, "Play", "PLAY", top, new Vector2(0, 330), new Vector2(640, 150), PlatformUi.Accent, lobby.PlayFresh);
+
+        var codeCard = PlatformUi.Box(root, "CodeCard", top, new Vector2(0, 540), new Vector2(980, 330), PlatformUi.Card, 40);
+        var prompt = PlatformUi.Label(codeCard, "Prompt", "Play a friend's board: type its match code", 36, PlatformUi.InkDim);
+        prompt.Node.Stretch(top: 20, bottom: 250);
+        var field = PlatformUi.Box(codeCard, "Field", top, new Vector2(0, 100), new Vector2(600, 100), PlatformUi.CardLight, 24);
+        lobby.codeText = PlatformUi.Label(field, "Code", "", 56, PlatformUi.Ink, PlatformUi.BoldFont);
+        lobby.messageText = PlatformUi.Label(codeCard, "Message", "", 30, PlatformUi.Gold);
+        lobby.messageText.Node.Stretch(top: 215, bottom: 80);
+        PlatformUi.Button(codeCard, "Join", "PLAY THIS CODE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(460, 80), PlatformUi.AccentDark, lobby.PlayCode);
+
+        var history = PlatformUi.Box(root, "History", top, new Vector2(0, 910), new Vector2(980, 940), PlatformUi.Card, 40);
+        var heading = PlatformUi.Label(history, "Heading", "PAST RESULTS", 40, PlatformUi.Gold, PlatformUi.BoldFont);
+        heading.Node.Stretch(top: 20, bottom: 840);
+        var list = history.AddChild("Rows").Stretch(left: 30, top: 110, right: 30, bottom: 20);
+        var layout = list.AddComponent<VerticalLayout>();
+        layout.Alignment = TextAlign.Start;
+        layout.Spacing = 8;
+        foreach (var line in PastResults(platform))
+        {
+            var row = list.AddChild("Row");
+            row.SizeDelta = new Vector2(920, 80);
+            PlatformUi.Label(row, "Text", line, 32, PlatformUi.Ink, PlatformUi.Font, TextAlign.Start);
+        }
+    }
+
+    private static List<string> PastResults(TournamentPlatform platform)
+    {
+        try
+        {
+            var rows = platform.Results.Recent(LobbyController.HistoryRows).Select(PlatformUi.Format).ToList();
+            return rows.Count > 0 ? rows : ["No results yet: play a match!"];
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            platform.Log.Error($"Past results could not be read: {e.Message}");
+            return ["Past results are unavailable right now."];
+        }
+    }
+}
+
+/// <summary>The lobby's behaviour: starting a match and typing a match code.</summary>
+public sealed class LobbyController : Component
+{
+    public const int HistoryRows = 10;
+    public const int MaxCodeLength = 16;
+
+    public TournamentPlatform platform { get; set; } = null!;
+
+    public Text codeText { get; set; } = null!;
+
+    public Text messageText { get; set; } = null!;
+
+    public string Code { get; private set; } = "";
+
+    public void PlayFresh() => platform.StartMatch(platform.NewSeed());
+
+    public void PlayCode()
+    {
+        if (MatchCode.TryParse(Code, out var seed))
+        {
+            platform.StartMatch(seed);
+        }
+        else
+        {
+            messageText.Content = Code.Length == 0 ? "Type a match code first" : $"\"{Code}\" is not a match code";
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        foreach (var ch in input.TypedText)
+        {
+            if (char.IsAsciiLetterOrDigit(ch) && Code.Length < MaxCodeLength)
+            {
+                Code += char.ToUpperInvariant(ch);
+            }
+        }
+
+        if (input.WasPressed(Key.Backspace) && Code.Length > 0)
+        {
+            Code = Code[..^1];
+        }
+
+        if (input.WasPressed(Key.Enter))
+        {
+            PlayCode();
+        }
+
+        codeText.Content = Code.Length > 0 ? Code : "_ _ _ _";
+        codeText.Color = Code.Length > 0 ? PlatformUi.Ink : PlatformUi.InkDim;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Lettra.Engine;
+
+namespace Lettra.Tournament.Screens;
+
+/// <summary>The platform's own look: its colours and the few builders its screens share.</summary>
+internal static class PlatformUi
+{
+    public const string Font = "Inter-Regular";
+    public const string BoldFont = "Inter-Bold";
+
+    public static readonly Color Background = Color.Hex("#14202e");
+    public static readonly Color Card = Color.Hex("#1f3147");
+    public static readonly Color CardLight = Color.Hex("#2b4260");
+    public static readonly Color Accent = Color.Hex("#3fb68b");
+    public static readonly Color AccentDark = Color.Hex("#2e8f6c");
+    public static readonly Color Ink = Color.Hex("#f2f5f8");
+    public static readonly Color InkDim = Color.Hex("#9fb0c4");
+    public static readonly Color Gold = Color.Hex("#f2c14e");
+
+    public static Node Box(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, float radius = 0)
+    {
+        var node = parent.AddChild(name).Place(anchor, position, size);
+        if (color is { } c)
+        {
+            var image = node.AddComponent<Image>();
+            image.Color = c;
+            image.CornerRadius = radius;
+            image.RaycastTarget = false;
+        }
+
+        return node;
+    }
+
+    public static Text Label(Node parent, string name, string content, float size, Color color, string font = Font, TextAlign align = TextAlign.Center)
+    {
+        var node = parent.AddChild(name).Stretch();
+        var text = node.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = color;
+        text.Font = font;
+        text.Horizontal = align;
+        return text;
+    }
+
+    public static Button Button(Node parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var node = parent.AddChild(name).Place(anchor, position, size);
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = size.Y / 2;
+        image.ShadowOffset = 6;
+        Label(node, "Caption", caption, size.Y * 0.4f, Ink, BoldFont);
+        var button = node.AddComponent<Button>();
+        button.OnClick += onClick;
+        return button;
+    }
+
+    /// <summary>The header every platform screen shows: the platform's name and the player with the avatar placeholder.</summary>
+    public static void Header(Node root, PlayerProfile profile)
+    {
+        var top = new Vector2(0.5f, 0);
+        var header = Box(root, "Header", top, new Vector2(0, 60), new Vector2(980, 200), Card, 40);
+        var title = Label(header, "Title", "LETTRA TOURNAMENT", 40, Gold, BoldFont, TextAlign.Start);
+        title.Node.Stretch(left: 210, top: 30, bottom: 100);
+        var avatar = Box(header, "Avatar", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Color.Hex(profile.AvatarColor), 70);
+        avatar.Pivot = new Vector2(0, 0.5f);
+        Label(avatar, "Initials", profile.Initials, 60, Ink, BoldFont);
+        var name = Label(header, "PlayerName", profile.Name, 56, Ink, BoldFont, TextAlign.Start);
+        name.Node.Stretch(left: 210, top: 90, bottom: 20);
+    }
+
+    public static string Format(MatchResult r) =>
+        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {r.PlayedAt:g}";
+}

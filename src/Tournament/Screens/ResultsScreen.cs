@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+using Lettra.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace Lettra.Tournament.Screens;
+
+/// <summary>The platform's results of the match just played, against the player's earlier results on the same code.</summary>
+public static class ResultsScreen
+{
+    public const string Name = "tournament-results";
+
+    public static void Build(Scene scene, TournamentPlatform platform)
+    {
+        scene.Background = PlatformUi.Background;
+        var root = scene.Root;
+        var top = new Vector2(0.5f, 0);
+        PlatformUi.Header(root, platform.Profile);
+        var match = platform.LastMatch;
+        var (current, earlier) = Load(platform, match);
+
+        var card = PlatformUi.Box(root, "ThisMatch", top, new Vector2(0, 300), new Vector2(980, 420), PlatformUi.Card, 40);
+        var code = PlatformUi.Label(card, "Code", match is null ? "No match" : $"MATCH {match.Code}", 40, PlatformUi.InkDim, PlatformUi.BoldFont);
+        code.Node.Stretch(top: 30, bottom: 320);
+        var score = current?.Score ?? platform.DisplayedScore ?? 0;
+        var scoreText = PlatformUi.Label(card, "Score", score.ToString("N0", CultureInfo.CurrentCulture), 150, PlatformUi.Ink, PlatformUi.BoldFont);
+        scoreText.Node.Stretch(top: 90, bottom: 130);
+        var detail = current is null
+            ? "Not recorded yet: the platform did not accept this score"
+            : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, earlier)}";
+        var detailText = PlatformUi.Label(card, "Detail", detail, 34, current is null ? PlatformUi.Gold : PlatformUi.InkDim);
+        detailText.Node.Stretch(top: 300, bottom: 40);
+
+        var history = PlatformUi.Box(root, "Earlier", top, new Vector2(0, 760), new Vector2(980, 800), PlatformUi.Card, 40);
+        var heading = PlatformUi.Label(history, "Heading", "YOUR EARLIER RESULTS ON THIS CODE", 36, PlatformUi.Gold, PlatformUi.BoldFont);
+        heading.Node.Stretch(top: 20, bottom: 700);
+        var list = history.AddChild("Rows").Stretch(left: 30, top: 110, right: 30, bottom: 20);
+        var layout = list.AddComponent<VerticalLayout>();
+        layout.Alignment = TextAlign.Start;
+        layout.Spacing = 8;
+        var lines = earlier.Take(8).Select(PlatformUi.Format).DefaultIfEmpty("None: this was your first go at this board.");
+        foreach (var line in lines)
+        {
+            var row = list.AddChild("Row");
+            row.SizeDelta = new Vector2(920, 76);
+            PlatformUi.Label(row, "Text", line, 32, PlatformUi.Ink, PlatformUi.Font, TextAlign.Start);
+        }
+
+        var bottom = new Vector2(0.5f, 1);
+        if (match is not null)
+        {
+            PlatformUi.Button(root, "Again", "PLAY THIS BOARD AGAIN", bottom, new Vector2(0, -220), new Vector2(640, 120), PlatformUi.AccentDark, () => platform.StartMatch(match.Seed));
+        }
+
+        PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.LeavePlatform);
+    }
+
+    private static string Standing(MatchResult current, List<MatchResult> earlier)
+    {
+        if (earlier.Count == 0)
+        {
+            return "first result on this code";
+        }
+
+        var best = earlier.Max(r => r.Score);
+        return current.Score > best ? "a new best on this code!" : $"best on this code: {best:N0}";
+    }
+
+    private static (MatchResult? Current, List<MatchResult> Earlier) Load(TournamentPlatform platform, MatchInfo? match)
+    {
+        if (match is null)
+        {
+            return (null, []);
+        }
+
+        try
+        {
+            var all = platform.Results.ForCode(match.Code);
+            return (all.FirstOrDefault(r => r.MatchId == match.Id), all.Where(r => r.MatchId != match.Id).ToList());
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            platform.Log.Error($"Results of match {match.Code} could not be read: {e.Message}");
+            return (null, []);
+        }
+    }
+}

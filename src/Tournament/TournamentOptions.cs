@@ -1,0 +1,35 @@
+using Lettra.Engine;
+
+namespace Lettra.Tournament;
+
+/// <summary>Where the platform keeps its files and how it answers; tests pass a temporary folder.</summary>
+public sealed class TournamentOptions
+{
+    /// <summary>The folder of the results database and the profile; null means the user's data folder.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>How long the platform takes to answer a submission, in real seconds (at least one frame).</summary>
+    public float ResponseDelay { get; init; } = 0.25f;
+
+    public string ResolveDataFolder()
+    {
+        if (DataFolder is null)
+        {
+            return UserDataFolder.Resolve();
+        }
+
+        Directory.CreateDirectory(DataFolder);
+        return DataFolder;
+    }
+}
+
+/// <summary>
+/// The fault switch for tests and demos: the next N submissions fail, or the database refuses writes.
+/// Every failure reaches the game's failure callback; nothing already stored is touched.
+/// </summary>
+public sealed class PlatformFaults
+{
+    public int FailNextSubmissions { get; set; }
+
+    public bool DatabaseUnwritable { get; set; }
+}

@@ -1,0 +1,130 @@
+using global::Lettra.Engine;
+using global::Lettra.Tournament;
+
+namespace Lettra.Tests.Support;
+
+/// <summary>
+/// A whole game on the headless host with its settings and results database in a temporary folder,
+/// and a small fixed board for the end of the match:
+/// <code>
+/// C A T E
+/// R O N E
+/// D I P L
+/// U M G H
+/// </code>
+/// Its words in discovery order are CAT, COT, TEN, ONE, NOT; ONE lies along two paths.
+/// </summary>
+public sealed class MatchFixture : IDisposable
+{
+    public const string Letters = "CATERONEDIPLUMGH";
+    public const string Words = "CAT\nCOT\nTEN\nONE\nNOT\nPLAYGROUND\n";
+    public const ulong Seed = 12345;
+
+    public static readonly string[] DiscoveryOrder = ["CAT", "COT", "TEN", "ONE", "NOT"];
+
+    public MatchFixture(DateTime? today = null, Action<SettingsStore>? storeSetup = null, float responseDelay = 0.25f)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "lettra-match-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        var log = new Log();
+        var settings = new SettingsStore(log, Path.Combine(Folder, SettingsStore.FileName));
+        storeSetup?.Invoke(settings);
+        settings.Save();
+        Date = new ManualDateClock(today ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
+        Host = new HeadlessHost(new RuntimeOptions { Log = log, Settings = settings, Date = Date });
+        Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, Words);
+        GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = Folder, ResponseDelay = responseDelay });
+    }
+
+    public string Folder { get; }
+
+    public ManualDateClock Date { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public TournamentPlatform Platform => Runtime.Services.Require<TournamentPlatform>();
+
+    public LocalHaptics Haptics => (LocalHaptics)Runtime.Services.Require<IHaptics>();
+
+    public Scene Scene => Host.Scene!;
+
+    public LettraGrid Grid => Scene.FindComponent<LettraGrid>()!;
+
+    public Timer Timer => Scene.FindComponent<Timer>()!;
+
+    public ScoreScreen Score => Scene.FindComponent<ScoreScreen>()!;
+
+    public SettingsStore Settings => Runtime.Settings;
+
+    /// <summary>Begins the match and loads its board; the board has started (tiles made) when this returns.</summary>
+    public MatchFixture StartMatch(ulong seed = Seed)
+    {
+        Platform.BeginMatch(seed);
+        Host.Load(BoardScene.Name);
+        Host.Advance(0.6);
+        return this;
+    }
+
+    /// <summary>Puts the fixture letters on the board, as the results board shows them.</summary>
+    public MatchFixture UseFixtureBoard()
+    {
+        for (var i = 0; i < 16; i++)
+        {
+            var (r, c) = (i / 4, i % 4);
+            Grid.gridLetters[r, c] = Letters[i];
+            Grid.duplicateButtons[r, c]!.GetComponentsInChildren<Text>()[0].Content = Letters[i].ToString();
+        }
+
+        return this;
+    }
+
+    /// <summary>Credits a word as word entry does: found, scored, added to the total.</summary>
+    public void Found(string word, int points, bool doubled = false)
+    {
+        Grid.foundWords.Add(word);
+        Grid.wordScores[word] = (points, doubled);
+        Grid.totalScore += points;
+    }
+
+    /// <summary>Lets the clock start, then runs it down to zero: the frame after this one ends the match.</summary>
+    public void RunClockOut()
+    {
+        Host.RunUntil(() => Timer.timerRunning, 5);
+        Timer.timeRemaining = 0.01f;
+        Host.StepFrames(2);
+    }
+
+    /// <summary>The results board's tiles painted in the highlight colour, row-major.</summary>
+    public List<(int Row, int Col)> HighlightedCells()
+    {
+        var cells = new List<(int, int)>();
+        for (var r = 0; r < 4; r++)
+        {
+            for (var c = 0; c < 4; c++)
+            {
+                if (Grid.duplicateButtons[r, c]!.GetComponent<Image>()!.Color == Grid.SelectedColor)
+                {
+                    cells.Add((r, c));
+                }
+            }
+        }
+
+        return cells;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
