@@ -6,8 +6,6 @@ namespace Lettra;
 /// <summary>The match start: the offer, the fade-in, then the board in one frame.</summary>
 public partial class LettraGrid
 {
-    public const string DictionaryResource = "Dictionary";
-
     protected override void Awake() => Runtime.TargetFrameRate = 60;
 
     protected override void Start()

@@ -19,7 +19,7 @@ public class WholeMatchTests
         Assert.Contains("No results yet: play a match!", Texts(match.Scene));
 
         // a friend's code: typed into the lobby, Enter plays it
-        var code = MatchCode.FromSeed(MatchFixture.Seed);
+        var code = MatchCode.Format(MatchFixture.Seed);
         host.Type(code.ToLowerInvariant());
         host.PressKey(Key.Enter);
         Assert.Equal(BoardScene.Name, match.Scene.Name);
