@@ -7,7 +7,7 @@ public sealed class BoardKeyboard : Component
 {
     public LettraGrid grid { get; set; } = null!;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Runtime.Input;
         foreach (var ch in input.TypedText)

@@ -62,7 +62,7 @@ public sealed class LetterButtonHandler : Component, IPointerDownHandler, IPoint
             && MathF.Abs(local.Y) / size.Y <= HitZone;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // the board follows the pointer's whole stroke of this frame once, in the order it crossed the tiles
         grid.FollowPointer();
