@@ -12,6 +12,13 @@ public sealed class RoutineScheduler(Runtime runtime)
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body) { StartedFrame = runtime.Time.FrameCount };
+        if (owner.IsDestroyed)
+        {
+            // started from OnDestroy or by a late callback: a destroyed owner never runs again
+            routine.Stop();
+            return routine;
+        }
+
         running.Add(routine);
         Step(routine);
         return routine;
@@ -44,6 +51,11 @@ public sealed class RoutineScheduler(Runtime runtime)
         for (var i = 0; i < running.Count; i++)
         {
             var r = running[i];
+            if (r.Owner.IsDestroyed)
+            {
+                r.Stop();
+            }
+
             if (r.IsRunning && r.StartedFrame != runtime.Time.FrameCount && r.ReadyToResume(runtime.Time))
             {
                 Step(r);

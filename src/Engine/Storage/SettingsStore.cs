@@ -142,11 +142,16 @@ public sealed class SettingsStore
         }
 
         var (kind, v) = o.First();
+        if (v is null)
+        {
+            return null;
+        }
+
         return kind switch
         {
-            "int" => new Entry(Kind.Int, v!.GetValue<int>(), null),
-            "float" => new Entry(Kind.Float, v!.GetValue<float>(), null),
-            "string" => new Entry(Kind.String, 0, v!.GetValue<string>()),
+            "int" => new Entry(Kind.Int, v.GetValue<int>(), null),
+            "float" => new Entry(Kind.Float, v.GetValue<float>(), null),
+            "string" => new Entry(Kind.String, 0, v.GetValue<string>()),
             _ => null,
         };
     }
