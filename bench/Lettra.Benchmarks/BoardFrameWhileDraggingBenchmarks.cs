@@ -13,7 +13,8 @@ namespace Lettra.Benchmarks;
 [InvocationCount(FramesPerIteration, 1)]
 public class BoardFrameWhileDraggingBenchmarks
 {
-    private const int FramesPerIteration = 600;
+    // 5000 frames are 83 s of play: the two-minute clock cannot end the drag within an iteration
+    private const int FramesPerIteration = 5000;
     private static readonly string[] Rows = ["CATS", "ATER", "DOGN", "ILPU"];
 
     private HeadlessHost host = null!;
