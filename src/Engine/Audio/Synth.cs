@@ -1,0 +1,128 @@
+namespace Lettra.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
+
+/// <summary>
+/// Builds small sound effects from tones and noise, mixed into one mono clip at 44100 Hz.
+/// Every layer has a short attack and the clip ends with a fade, so nothing starts or stops
+/// on a non-zero sample (which would be heard as a click).
+/// </summary>
+public sealed class Synth
+{
+    public const int SampleRate = 44100;
+
+    /// <summary>The fade at each end of a clip, seconds.</summary>
+    public const float EdgeFade = 0.004f;
+
+    private readonly float[] mix;
+    private uint noiseState = 0x9E3779B9u;
+
+    public Synth(float seconds)
+    {
+        mix = new float[Math.Max(1, (int)MathF.Ceiling(seconds * SampleRate))];
+    }
+
+    public float Seconds => mix.Length / (float)SampleRate;
+
+    /// <summary>
+    /// Adds a tone starting at <paramref name="start"/> whose pitch moves exponentially from
+    /// <paramref name="fromHz"/> to <paramref name="toHz"/>, shaped by an attack ramp and an
+    /// exponential decay with time constant <paramref name="decay"/> (0 holds the level).
+    /// </summary>
+    public Synth Tone(float fromHz, float toHz, float start, float duration, float amplitude, Waveform wave = Waveform.Sine, float attack = 0.005f, float decay = 0f)
+    {
+        var first = (int)(start * SampleRate);
+        var count = Math.Min((int)(duration * SampleRate), mix.Length - first);
+        var phase = 0.0;
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / (float)SampleRate;
+            var hz = fromHz * MathF.Pow(toHz / fromHz, t / duration);
+            phase += hz / SampleRate;
+            var p = (float)(phase - Math.Floor(phase));
+            mix[first + i] += amplitude * Envelope(t, duration, attack, decay) * Wave(wave, p);
+        }
+
+        return this;
+    }
+
+    /// <summary>Adds white noise, optionally smoothed (0 raw, towards 1 darker), with the same envelope as a tone.</summary>
+    public Synth Noise(float start, float duration, float amplitude, float attack = 0.002f, float decay = 0f, float smoothing = 0f)
+    {
+        var first = (int)(start * SampleRate);
+        var count = Math.Min((int)(duration * SampleRate), mix.Length - first);
+        var held = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / (float)SampleRate;
+            held += (1 - smoothing) * (NextNoise() - held);
+            mix[first + i] += amplitude * Envelope(t, duration, attack, decay) * held;
+        }
+
+        return this;
+    }
+
+    /// <summary>A one-pole low-pass over everything mixed so far, to soften harsh waves.</summary>
+    public Synth LowPass(float cutoffHz)
+    {
+        var k = 1 - MathF.Exp(-2 * MathF.PI * cutoffHz / SampleRate);
+        var y = 0f;
+        for (var i = 0; i < mix.Length; i++)
+        {
+            y += k * (mix[i] - y);
+            mix[i] = y;
+        }
+
+        return this;
+    }
+
+    /// <summary>The mix as a clip: scaled down to <paramref name="peak"/> if louder, faded at both ends.</summary>
+    public AudioClip Build(string name, float peak = 0.8f)
+    {
+        var samples = (float[])mix.Clone();
+        var loudest = samples.Max(MathF.Abs);
+        var gain = loudest > peak ? peak / loudest : 1f;
+        var fade = Math.Min((int)(EdgeFade * SampleRate), samples.Length / 2);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var edge = Math.Min(i, samples.Length - 1 - i);
+            var f = edge < fade ? edge / (float)fade : 1f;
+            samples[i] = Math.Clamp(samples[i] * gain * f, -1f, 1f);
+        }
+
+        return new AudioClip(name, samples, SampleRate);
+    }
+
+    private static float Envelope(float t, float duration, float attack, float decay)
+    {
+        var rise = attack > 0 && t < attack ? t / attack : 1f;
+        var fall = decay > 0 ? MathF.Exp(-t / decay) : 1f;
+
+        // each layer also fades over its last few milliseconds, so a cut tail never clicks
+        var tail = Math.Clamp((duration - t) / EdgeFade, 0f, 1f);
+        return rise * fall * tail;
+    }
+
+    private static float Wave(Waveform wave, float p) => wave switch
+    {
+        Waveform.Sine => MathF.Sin(2 * MathF.PI * p),
+        Waveform.Triangle => 1 - (4 * MathF.Abs(p - 0.5f)),
+        Waveform.Square => p < 0.5f ? 1f : -1f,
+        _ => (2 * p) - 1,
+    };
+
+    // a fixed xorshift keeps every build of a sound identical, and needs no random service
+    private float NextNoise()
+    {
+        noiseState ^= noiseState << 13;
+        noiseState ^= noiseState >> 17;
+        noiseState ^= noiseState << 5;
+        return (noiseState / (float)uint.MaxValue * 2) - 1;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lettra.Engine;
+
+/// <summary>
+/// Draws a frame's draw list into the window: the canvas through a camera that scales and
+/// centres it, then bars over whatever lies outside the canvas.
+/// </summary>
+internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
+{
+    private static readonly Raylib_cs.Color Letterbox = new(0, 0, 0, 255);
+
+    private readonly RaylibFonts fonts = new(resources, log);
+    private readonly RaylibTextures textures = new(resources, log);
+    private CanvasViewport viewport;
+
+    public void Draw(DrawList list, Color background, CanvasViewport view)
+    {
+        viewport = view;
+        Raylib.ClearBackground(Letterbox);
+        var camera = new Camera2D { Offset = view.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = view.Zoom };
+        Raylib.BeginMode2D(camera);
+        Raylib.DrawRectangleV(Vector2.Zero, Scene.CanvasSize, ToRaylib(background));
+        foreach (var command in list.Commands)
+        {
+            switch (command)
+            {
+                case ShapeCommand shape:
+                    Turned(shape.Center, shape.Rotation, shape.Rect, r => DrawShape(shape, r));
+                    break;
+                case TextCommand text:
+                    Turned(text.Center, text.Rotation, text.Rect, r => DrawText(text, r));
+                    break;
+                case PolylineCommand line:
+                    DrawPolyline(line);
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        Raylib.EndMode2D();
+        DrawBars(view);
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        textures.Dispose();
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Runs a draw in a frame turned about the centre, handing it the rect in that frame.</summary>
+    private static void Turned(Vector2 center, float rotation, RectF rect, Action<RectF> draw)
+    {
+        if (MathF.Abs(rotation) < 0.01f)
+        {
+            draw(rect);
+            return;
+        }
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(center.X, center.Y, 0);
+        Rlgl.Rotatef(rotation, 0, 0, 1);
+        draw(new RectF(-rect.Width / 2, -rect.Height / 2, rect.Width, rect.Height));
+        Rlgl.PopMatrix();
+    }
+
+    private static Rectangle ToRectangle(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private void DrawShape(ShapeCommand s, RectF rect)
+    {
+        if (s.ShadowOffset > 0 && s.ShadowColor.A > 0)
+        {
+            DrawBody(s, rect with { Y = rect.Y + s.ShadowOffset }, s.ShadowColor, textured: false);
+        }
+
+        switch (s.Fill)
+        {
+            case { Method: FillMethod.Radial360 } radial:
+                DrawRadial(s, rect, radial.SweepDegrees);
+                break;
+            case { } part:
+                // clip to the filled part, so a rounded bar keeps its rounded ends as it grows
+                var clip = viewport.ToScreen(part.Visible(rect));
+                var canvas = viewport.CanvasOnScreen;
+                var x0 = (int)MathF.Floor(MathF.Max(clip.X, canvas.X));
+                var y0 = (int)MathF.Floor(MathF.Max(clip.Y, canvas.Y));
+                var x1 = (int)MathF.Ceiling(MathF.Min(clip.Right, canvas.Right));
+                var y1 = (int)MathF.Ceiling(MathF.Min(clip.Bottom, canvas.Bottom));
+                if (x1 > x0 && y1 > y0)
+                {
+                    Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                    DrawBody(s, rect, s.Color, textured: true);
+                    Raylib.EndScissorMode();
+                }
+
+                break;
+            default:
+                DrawBody(s, rect, s.Color, textured: true);
+                break;
+        }
+    }
+
+    private void DrawBody(ShapeCommand s, RectF rect, Color color, bool textured)
+    {
+        var tint = ToRaylib(color);
+        if (textured && s.Texture is { } path && textures.Get(path) is { } texture)
+        {
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            Raylib.DrawTexturePro(texture, source, ToRectangle(rect), Vector2.Zero, 0, tint);
+            return;
+        }
+
+        if (s.Ellipse)
+        {
+            DrawEllipse(rect, s.Outline, tint);
+            return;
+        }
+
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        if (s.Outline > 0)
+        {
+            // the outline is drawn outside its rect, so the rect shrinks by the width to keep it inside the node
+            var t = MathF.Min(s.Outline, shorter / 2);
+            var inner = new RectF(rect.X + t, rect.Y + t, rect.Width - (2 * t), rect.Height - (2 * t));
+            var innerShorter = MathF.Min(inner.Width, inner.Height);
+            var roundness = innerShorter > 0 ? Math.Clamp(2 * MathF.Max(0, s.CornerRadius - t) / innerShorter, 0, 1) : 0;
+            Raylib.DrawRectangleRoundedLinesEx(ToRectangle(inner), roundness, 0, t, tint);
+            return;
+        }
+
+        if (s.CornerRadius <= 0)
+        {
+            Raylib.DrawRectangleRec(ToRectangle(rect), tint);
+            return;
+        }
+
+        // raylib's roundness is the corner radius relative to half the shorter side
+        Raylib.DrawRectangleRounded(ToRectangle(rect), Math.Clamp(2 * s.CornerRadius / shorter, 0, 1), 0, tint);
+    }
+
+    private static void DrawEllipse(RectF rect, float outline, Raylib_cs.Color tint)
+    {
+        var center = rect.Center;
+        var rx = rect.Width / 2;
+        var ry = rect.Height / 2;
+        var circle = MathF.Abs(rx - ry) < 0.5f;
+        if (outline > 0)
+        {
+            if (circle)
+            {
+                Raylib.DrawRing(center, MathF.Max(0, rx - outline), rx, 0, 360, 0, tint);
+            }
+            else
+            {
+                Raylib.DrawEllipseLines((int)center.X, (int)center.Y, rx, ry, tint);
+            }
+        }
+        else if (circle)
+        {
+            Raylib.DrawCircleV(center, rx, tint);
+        }
+        else
+        {
+            Raylib.DrawEllipse((int)MathF.Round(center.X), (int)MathF.Round(center.Y), rx, ry, tint);
+        }
+    }
+
+    private static void DrawRadial(ShapeCommand s, RectF rect, float sweep)
+    {
+        // angles count clockwise from three o'clock on screen; fills start at twelve
+        var from = -90f + MathF.Min(0, sweep);
+        var to = -90f + MathF.Max(0, sweep);
+        var radius = MathF.Min(rect.Width, rect.Height) / 2;
+        var tint = ToRaylib(s.Color);
+        if (s.Outline > 0)
+        {
+            Raylib.DrawRing(rect.Center, MathF.Max(0, radius - s.Outline), radius, from, to, 0, tint);
+        }
+        else
+        {
+            Raylib.DrawCircleSector(rect.Center, radius, from, to, 0, tint);
+        }
+    }
+
+    private void DrawText(TextCommand text, RectF rect)
+    {
+        var font = fonts.Get(text.Font);
+        foreach (var line in TextLayout.Lay(text, (s, size) => Raylib.MeasureTextEx(font, s, size, 0).X))
+        {
+            foreach (var piece in line.Pieces)
+            {
+                var at = new Vector2(rect.X + piece.X, rect.Y + line.Y);
+                Raylib.DrawTextEx(font, piece.Text, at, text.FontSize, 0, ToRaylib(piece.Color));
+            }
+        }
+    }
+
+    private static void DrawPolyline(PolylineCommand line)
+    {
+        var tint = ToRaylib(line.Color);
+        var radius = line.Thickness / 2;
+        for (var i = 1; i < line.Points.Count; i++)
+        {
+            Raylib.DrawLineEx(line.Points[i - 1], line.Points[i], line.Thickness, tint);
+        }
+
+        // round joints and ends
+        foreach (var p in line.Points)
+        {
+            Raylib.DrawCircleV(p, radius, tint);
+        }
+    }
+
+    private static void DrawBars(CanvasViewport view)
+    {
+        var c = view.CanvasOnScreen;
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (c.X > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, MathF.Floor(c.X), h), Letterbox);
+            Raylib.DrawRectangleRec(new Rectangle(MathF.Ceiling(c.Right), 0, w - MathF.Ceiling(c.Right), h), Letterbox);
+        }
+
+        if (c.Y > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, w, MathF.Floor(c.Y)), Letterbox);
+            Raylib.DrawRectangleRec(new Rectangle(0, MathF.Ceiling(c.Bottom), w, h - MathF.Ceiling(c.Bottom)), Letterbox);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text;
+
+namespace Lettra.Engine;
+
+/// <summary>A piece of one colour on a laid-out line; X is from the left of the text rect.</summary>
+public readonly record struct TextPiece(string Text, Color Color, float X);
+
+public sealed record TextLine(IReadOnlyList<TextPiece> Pieces, float Width, float Y);
+
+/// <summary>
+/// Breaks coloured runs into lines (at newlines, and at spaces when wrapping) and places them
+/// in a rect by the alignment. The renderer supplies the width of a string at a font size, so
+/// the same layout serves any font and can be tested without one.
+/// </summary>
+public static class TextLayout
+{
+    public static List<TextLine> Lay(TextCommand text, Func<string, float, float> measure)
+    {
+        var (chars, colors) = Flatten(text.Runs);
+        var lines = new List<(int Start, int End)>();
+        var paragraphStart = 0;
+        for (var i = 0; i <= chars.Length; i++)
+        {
+            if (i == chars.Length || chars[i] == '\n')
+            {
+                BreakParagraph(chars, paragraphStart, i, text, measure, lines);
+                paragraphStart = i + 1;
+            }
+        }
+
+        var size = text.FontSize;
+        var step = size * (1 + text.LineSpacing);
+        var height = size + ((lines.Count - 1) * step);
+        var top = Offset(text.Vertical, text.Size.Y - height);
+        var result = new List<TextLine>(lines.Count);
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var (start, end) = lines[l];
+            var width = measure(chars.ToString(start, end - start), size);
+            var left = Offset(text.Horizontal, text.Size.X - width);
+            var pieces = new List<TextPiece>();
+            var pieceStart = start;
+            for (var i = start + 1; i <= end; i++)
+            {
+                if (i == end || colors[i] != colors[pieceStart])
+                {
+                    // measuring the whole prefix keeps pieces where the line's own shaping puts them
+                    var x = left + (pieceStart == start ? 0 : measure(chars.ToString(start, pieceStart - start), size));
+                    pieces.Add(new TextPiece(chars.ToString(pieceStart, i - pieceStart), colors[pieceStart], x));
+                    pieceStart = i;
+                }
+            }
+
+            result.Add(new TextLine(pieces, width, top + (l * step)));
+        }
+
+        return result;
+    }
+
+    private static void BreakParagraph(StringBuilder chars, int start, int end, TextCommand text, Func<string, float, float> measure, List<(int, int)> lines)
+    {
+        if (!text.Wrap)
+        {
+            lines.Add((start, end));
+            return;
+        }
+
+        var lineStart = start;
+        var lineEnd = start;
+        var i = start;
+        while (i < end)
+        {
+            var wordEnd = i;
+            while (wordEnd < end && chars[wordEnd] != ' ')
+            {
+                wordEnd++;
+            }
+
+            var fits = measure(chars.ToString(lineStart, wordEnd - lineStart), text.FontSize) <= text.Size.X;
+            if (!fits && lineEnd > lineStart)
+            {
+                lines.Add((lineStart, lineEnd));
+                lineStart = i;
+            }
+
+            lineEnd = wordEnd;
+            i = wordEnd;
+            while (i < end && chars[i] == ' ')
+            {
+                i++;
+            }
+        }
+
+        lines.Add((lineStart, lineEnd));
+    }
+
+    private static (StringBuilder Chars, List<Color> Colors) Flatten(IReadOnlyList<TextRun> runs)
+    {
+        var chars = new StringBuilder();
+        var colors = new List<Color>();
+        foreach (var run in runs)
+        {
+            chars.Append(run.Text);
+            colors.AddRange(Enumerable.Repeat(run.Color, run.Text.Length));
+        }
+
+        return (chars, colors);
+    }
+
+    private static float Offset(TextAlign align, float spare) => align switch
+    {
+        TextAlign.Start => 0,
+        TextAlign.End => spare,
+        _ => spare / 2,
+    };
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace Lettra.Tests.Window;
+
+/// <summary>Starts the built game (copied next to the tests with its assets) and waits for it to end.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, bool TimedOut);
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Lettra.dll");
+
+    /// <summary>Whether a window can be opened here: Linux needs an X or Wayland display.</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Set to 1 where a display is expected (CI under xvfb-run): then a missing one fails instead of skipping.</summary>
+    public static bool WindowRequired => Environment.GetEnvironmentVariable("LETTRA_REQUIRE_WINDOW") == "1";
+
+    public static Result Run(string workFolder, TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            WorkingDirectory = workFolder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(GameDll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // a fresh data folder, so the run neither reads nor changes the user's scores and settings
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, stdout.Result + stderr.Result, TimedOut: true);
+        }
+
+        return new Result(process.ExitCode, stdout.Result + stderr.Result, TimedOut: false);
+    }
+}

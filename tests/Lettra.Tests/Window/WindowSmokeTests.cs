@@ -1,0 +1,29 @@
+namespace Lettra.Tests.Window;
+
+/// <summary>The real game in a real window (under xvfb-run on a machine without a screen).</summary>
+[Trait("Category", "Window")]
+public class WindowSmokeTests
+{
+    [SkippableFact]
+    public void The_board_opens_with_sixteen_tiles()
+    {
+        if (!GameProcess.HasDisplay)
+        {
+            Assert.False(GameProcess.WindowRequired, "LETTRA_REQUIRE_WINDOW=1 but there is no display: run the tests under xvfb-run -a");
+            Skip.If(true, "No display: run under xvfb-run -a, or set LETTRA_REQUIRE_WINDOW=1 to make this a failure");
+        }
+
+        // the folder stays behind when the test fails, so the screenshot can be looked at
+        var folder = Directory.CreateTempSubdirectory("lettra-window-").FullName;
+        var shotPath = Path.Combine(folder, "board.png");
+
+        var run = GameProcess.Run(folder, TimeSpan.FromSeconds(60), "--seed", "7", "--screenshot", shotPath, "--after", "2.5");
+
+        Assert.False(run.TimedOut, $"The game did not end within 60 s. Output:\n{run.Output}");
+        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}. Output:\n{run.Output}");
+        Assert.True(File.Exists(shotPath), $"No screenshot at {shotPath}. Output:\n{run.Output}");
+        var tiles = BoardScreenshot.CountTileFaces(PixelImage.Load(shotPath));
+        Assert.True(tiles == 16, $"{tiles} tile faces in {shotPath}, expected 16");
+        Directory.Delete(folder, recursive: true);
+    }
+}
