@@ -14,14 +14,14 @@ public static partial class BoardScene
         var runtime = context.Scene.Runtime;
         var controller = grid.Node;
 
-        // drawn after the tiles, so the line lies over them; it shares the tiles' frame
+        // drawn after the tiles, so the line lies over them: thin and see-through, so the letters still read
         var lineParent = context.Board.AddChild("LineParent").Stretch();
         grid.LineParent = lineParent;
         grid.lineRendererTemplate = new Prefab("SelectionLine", node =>
         {
             var line = node.AddComponent<Line>();
-            line.Color = Palette.Line;
-            line.Thickness = 34;
+            line.Color = Palette.TileInk.WithAlpha(0.4f);
+            line.Thickness = 18;
         });
 
         grid.wordContainerTemplate = new Prefab("LetterChip", BuildChip);
