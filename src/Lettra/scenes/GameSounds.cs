@@ -8,6 +8,8 @@ namespace Lettra;
 /// </summary>
 public sealed class GameSounds
 {
+    public static GameSounds Create() => new();
+
     public GameSounds()
     {
         Pop = new Synth(0.11f)
