@@ -1,0 +1,26 @@
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>
+/// The handles of the on-board demonstration. A drag ends the demonstration for good; the
+/// demonstration itself fills these in when it is started at match start.
+/// </summary>
+public partial class LettraGrid
+{
+    public Sequence? animationSequence { get; set; }
+
+    public Routine? demonstrationLoop { get; set; }
+
+    public void StopAnimateImageBetweenPoints()
+    {
+        animationSequence?.Kill(false);
+        animationSequence = null;
+    }
+
+    private void StopDemonstrationLoop()
+    {
+        demonstrationLoop?.Stop();
+        demonstrationLoop = null;
+    }
+}

@@ -1,0 +1,76 @@
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>
+/// Typing builds the same selection a drag does: each letter moves the selection onto the first path
+/// that spells the typed word, keeping the tiles the old and new paths share.
+/// </summary>
+public partial class LettraGrid
+{
+    public const float RefusalShakeSeconds = 0.2f;
+    public const float RefusalShakeStrength = 14f;
+
+    /// <summary>True when the letter extended the selection; a refused letter only shakes the word.</summary>
+    public bool TypeLetter(char typed)
+    {
+        if (!CanPlay)
+        {
+            return false;
+        }
+
+        var letter = char.ToUpperInvariant(typed);
+        var word = (isDragging ? currentWord : "") + letter;
+        if (WordPath.First(gridLetters, word) is not { } path || buttons[path[0].Row, path[0].Col] is null)
+        {
+            ShakeWordContainer(RefusalShakeSeconds, RefusalShakeStrength);
+            return false;
+        }
+
+        if (!isDragging)
+        {
+            StartDrag(buttons[path[0].Row, path[0].Col]!);
+            return true;
+        }
+
+        var shared = 0;
+        while (shared < selectedButtons.Count && selectedButtons[shared] == buttons[path[shared].Row, path[shared].Col])
+        {
+            shared++;
+        }
+
+        while (selectedButtons.Count > shared)
+        {
+            RemoveLastLetter();
+        }
+
+        for (var i = shared; i < path.Count; i++)
+        {
+            AddLetter(buttons[path[i].Row, path[i].Col]!);
+        }
+
+        UpdateLineRenderer();
+        return true;
+    }
+
+    public void EraseTypedLetter()
+    {
+        if (CanPlay && isDragging)
+        {
+            RemoveLastLetter();
+        }
+    }
+
+    /// <summary>Escape drops the word unjudged.</summary>
+    public void CancelSelection()
+    {
+        if (!CanPlay || !isDragging)
+        {
+            return;
+        }
+
+        ResetSelection();
+        isDragging = false;
+        dragaudio.Pitch = 1;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>
+/// The desktop form of "the pointer is inside the tile's hit zone": a mouse can cross a tile between
+/// two frames, so each frame the straight stroke from the last followed point to the pointer is
+/// clipped against every tile's central zone, and the tiles it passed through are dragged over in the
+/// order it met them. A touch that moves slowly gives a stroke of one point and the same result.
+/// </summary>
+public partial class LettraGrid
+{
+    private readonly List<(float Entry, int Row, int Col)> strokeHits = new(GRID_SIZE * GRID_SIZE);
+    private bool followingPointer;
+    private Vector2 followedPoint;
+    private long followedFrame = -1;
+
+    /// <summary>Once a frame, from the first tile handler's update.</summary>
+    public void FollowPointer()
+    {
+        if (followedFrame == Time.FrameCount)
+        {
+            return;
+        }
+
+        followedFrame = Time.FrameCount;
+        FollowPointer(Runtime.Input.PointerPosition);
+    }
+
+    public void FollowPointer(Vector2 to)
+    {
+        if (!followingPointer || !isDragging || !CanPlay)
+        {
+            return;
+        }
+
+        var from = followedPoint;
+        followedPoint = to;
+        strokeHits.Clear();
+        for (var r = 0; r < GRID_SIZE; r++)
+        {
+            for (var c = 0; c < GRID_SIZE; c++)
+            {
+                if (buttons[r, c] is { } tile && StrokeEntersZone(tile, from, to, out var entry))
+                {
+                    InsertByEntry((entry, r, c));
+                }
+            }
+        }
+
+        foreach (var (_, r, c) in strokeHits)
+        {
+            DragOver(buttons[r, c]!, r, c);
+        }
+    }
+
+    /// <summary>Only a drag begun by a held pointer is followed; typing leaves the mouse out of it.</summary>
+    private void BeginPointerTrace()
+    {
+        var input = Runtime.Input;
+        followingPointer = input.IsPointerDown;
+        followedPoint = input.PointerPosition;
+        followedFrame = -1;
+    }
+
+    /// <summary>Clips the stroke to the central zone in the tile's own space; entry is where it first enters (0 to 1).</summary>
+    internal static bool StrokeEntersZone(Node tile, Vector2 fromCanvas, Vector2 toCanvas, out float entry)
+    {
+        entry = 0;
+        var a = tile.CanvasToLocal(fromCanvas);
+        var b = tile.CanvasToLocal(toCanvas);
+        var hx = tile.Size.X * LetterButtonHandler.HitZone;
+        var hy = tile.Size.Y * LetterButtonHandler.HitZone;
+        if (!(hx > 0 && hy > 0) || float.IsNaN(a.X) || float.IsNaN(b.X))
+        {
+            return false;
+        }
+
+        var d = b - a;
+        float t0 = 0, t1 = 1;
+        return Clip(-d.X, a.X + hx, ref t0, ref t1)
+            && Clip(d.X, hx - a.X, ref t0, ref t1)
+            && Clip(-d.Y, a.Y + hy, ref t0, ref t1)
+            && Clip(d.Y, hy - a.Y, ref t0, ref t1)
+            && (entry = t0) <= t1;
+
+        // one edge of the slab: p * t <= q
+        static bool Clip(float p, float q, ref float t0, ref float t1)
+        {
+            if (p == 0)
+            {
+                return q >= 0;
+            }
+
+            var t = q / p;
+            if (p < 0)
+            {
+                if (t > t1)
+                {
+                    return false;
+                }
+
+                t0 = MathF.Max(t0, t);
+            }
+            else
+            {
+                if (t < t0)
+                {
+                    return false;
+                }
+
+                t1 = MathF.Min(t1, t);
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Stable insertion: tiles met at the same point keep the board's row-major order.</summary>
+    private void InsertByEntry((float Entry, int Row, int Col) hit)
+    {
+        var i = strokeHits.Count;
+        while (i > 0 && strokeHits[i - 1].Entry > hit.Entry)
+        {
+            i--;
+        }
+
+        strokeHits.Insert(i, hit);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>The selection: a path of distinct, pairwise adjacent tiles and the word it spells.</summary>
+public partial class LettraGrid
+{
+    public const float PitchStep = 0.05f;
+
+    public bool isDragging { get; set; }
+
+    public List<Node> selectedButtons { get; } = [];
+
+    public string currentWord { get; set; } = "";
+
+    // ---- set by the scene layout ----
+
+    public AudioSource dragaudio { get; set; } = null!;
+
+    public HapticClip? pophapptic { get; set; }
+
+    public IHaptics haptics { get; set; } = null!;
+
+    public void StartDrag(Node button)
+    {
+        if (!CanPlay)
+        {
+            return;
+        }
+
+        ResetSelection();
+        isDragging = true;
+        StopAnimateImageBetweenPoints();
+        StopDemonstrationLoop();
+        BeginPointerTrace();
+        AddLetter(button);
+        CreateNewLineRenderer();
+    }
+
+    /// <summary>Runs every frame the pointer rests in a tile's zone, so repeats must change nothing.</summary>
+    public void DragOver(Node button, int row, int col)
+    {
+        if (!isDragging || !CanPlay || selectedButtons.Count == 0)
+        {
+            return;
+        }
+
+        var last = selectedButtons[^1];
+        var index = selectedButtons.IndexOf(button);
+        if (index < 0)
+        {
+            if (FindCell(last) is var (lastRow, lastCol) && Math.Abs(lastRow - row) <= 1 && Math.Abs(lastCol - col) <= 1)
+            {
+                AddLetter(button);
+                UpdateLineRenderer();
+            }
+
+            return;
+        }
+
+        while (selectedButtons.Count > index + 1)
+        {
+            RemoveLastLetter();
+        }
+
+        if (button != last)
+        {
+            // a back-up: the removals already lowered the pitch, so the sound plays at the new length
+            button.LocalScale = Vector3.One;
+            Pulse(button);
+            dragaudio.Play();
+            haptics.Play(pophapptic);
+        }
+    }
+
+    public void AddLetter(Node button)
+    {
+        selectedButtons.Add(button);
+        currentWord += LetterOf(button);
+        Tint(button, SelectedColor);
+        Pulse(button);
+        dragaudio.Play();
+        haptics.Play(pophapptic);
+        dragaudio.Pitch += PitchStep;
+        AddLetterChip(button);
+        UpdateScore();
+    }
+
+    public void RemoveLastLetter()
+    {
+        if (selectedButtons.Count == 0)
+        {
+            return;
+        }
+
+        var tile = selectedButtons[^1];
+        selectedButtons.RemoveAt(selectedButtons.Count - 1);
+        currentWord = currentWord[..^1];
+        Tint(tile, DefaultColor);
+        dragaudio.Pitch -= PitchStep;
+        RemoveLastLetterChip();
+        UpdateLineRenderer();
+        UpdateScore();
+    }
+
+    /// <summary>Leaves the pitch and the drag flag alone: only a release resets those.</summary>
+    public void ResetSelection()
+    {
+        foreach (var tile in selectedButtons)
+        {
+            tile.ScaleTo(1, 0.1f);
+            Tint(tile, DefaultColor);
+        }
+
+        selectedButtons.Clear();
+        currentWord = "";
+        DestroyLine();
+        UpdateScoreText(0);
+        ClearLetterChips();
+    }
+
+    /// <summary>The tile's letter as its first label shows it.</summary>
+    internal static string LetterOf(Node tile)
+    {
+        var labels = tile.GetComponentsInChildren<Text>();
+        return labels.Count > 0 ? labels[0].Content : "";
+    }
+
+    internal static string PointsOf(Node tile)
+    {
+        var labels = tile.GetComponentsInChildren<Text>();
+        return labels.Count > 1 ? labels[1].Content : "";
+    }
+
+    private static void Tint(Node tile, Color color)
+    {
+        if (tile.GetComponent<Image>() is { } image)
+        {
+            image.Color = color;
+        }
+    }
+
+    /// <summary>Down to 0.8 and back in 0.2 s, ending at exactly 1 whatever the easing left.</summary>
+    private static void Pulse(Node tile) =>
+        tile.ScaleTo(0.8f, 0.1f).SetLoops(2, LoopType.Yoyo).OnComplete(() => tile.LocalScale = Vector3.One);
+
+    private (int Row, int Col)? FindCell(Node tile)
+    {
+        for (var r = 0; r < GRID_SIZE; r++)
+        {
+            for (var c = 0; c < GRID_SIZE; c++)
+            {
+                if (buttons[r, c] == tile)
+                {
+                    return (r, c);
+                }
+            }
+        }
+
+        return null;
+    }
+}

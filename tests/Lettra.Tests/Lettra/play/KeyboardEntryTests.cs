@@ -1,0 +1,103 @@
+using Lettra.Engine;
+using Lettra.Tests.Support;
+
+namespace Lettra.Tests.Lettra.play;
+
+public class KeyboardEntryTests
+{
+    [Fact]
+    public void Typing_a_word_that_lies_on_two_paths_takes_the_first()
+    {
+        var f = new PlayFixture();
+        f.Host.Type("cat");
+
+        Assert.Equal("CAT", f.Grid.currentWord);
+        Assert.Equal([(0, 0), (0, 1), (0, 2)], f.SelectedCells());
+        Assert.Equal(3, f.Grid.letterChips.Count);
+        Assert.Equal(3, f.Grid.currentLineRenderer!.Points.Count);
+    }
+
+    [Fact]
+    public void A_letter_the_first_path_cannot_take_moves_the_selection_onto_a_path_that_can()
+    {
+        var f = new PlayFixture();
+        f.Host.Type("CA");
+        Assert.Equal([(0, 0), (0, 1)], f.SelectedCells());
+
+        f.Host.Type("D");
+        Assert.Equal([(0, 0), (1, 0), (2, 0)], f.SelectedCells());
+        Assert.Equal(f.Grid.DefaultColor, f.Tile(0, 1).RequireComponent<Image>().Color);
+        Assert.Equal(["C", "A", "D"], f.Grid.letterChips.Select(c => c.GetComponentsInChildren<Text>()[0].Content));
+        Assert.Equal(1.15f, f.Grid.dragaudio.Pitch, 4);
+    }
+
+    [Theory]
+    [InlineData("CAX")]
+    [InlineData("CAC")]
+    [InlineData("Z")]
+    public void A_letter_that_extends_no_path_is_refused_with_a_shake(string typed)
+    {
+        var f = new PlayFixture();
+        f.Host.Type(typed[..^1]);
+        var before = f.SelectedCells();
+        var sounds = f.Host.Sounds.Count;
+
+        f.Host.Type(typed[^1..]);
+
+        Assert.Equal(before, f.SelectedCells());
+        Assert.Equal(sounds, f.Host.Sounds.Count);
+        Assert.True(f.Runtime.Tweens.IsTweening(f.Grid.wordContainerParent));
+        f.Host.Advance(0.3);
+        Assert.Equal(f.Grid.originalPosition, f.Grid.wordContainerParent.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("CAT")]
+    [InlineData("CATE")]
+    [InlineData("AT")]
+    public void Enter_judges_exactly_as_a_release(string word)
+    {
+        var dragged = new PlayFixture();
+        dragged.Drag(word);
+        var typed = new PlayFixture();
+        typed.Host.Type(word);
+        typed.Host.PressKey(Key.Enter);
+
+        Assert.Equal(dragged.Grid.feedbackText.Content, typed.Grid.feedbackText.Content);
+        Assert.Equal(dragged.Grid.totalScore, typed.Grid.totalScore);
+        Assert.Equal(dragged.Host.Sounds.Select(s => (s.Clip, s.Pitch)), typed.Host.Sounds.Select(s => (s.Clip, s.Pitch)));
+        Assert.Equal(dragged.Haptics.Played, typed.Haptics.Played);
+        Assert.False(typed.Grid.isDragging);
+        Assert.Null(typed.Grid.currentLineRenderer);
+    }
+
+    [Fact]
+    public void Backspace_removes_the_last_letter_and_escape_clears_unjudged()
+    {
+        var f = new PlayFixture();
+        f.Host.Type("CATS");
+        f.Host.PressKey(Key.Backspace);
+        Assert.Equal("CAT", f.Grid.currentWord);
+
+        f.Host.PressKey(Key.Escape);
+        Assert.Equal("", f.Grid.currentWord);
+        Assert.False(f.Grid.isDragging);
+        Assert.Equal(1f, f.Grid.dragaudio.Pitch);
+        Assert.Empty(f.Grid.foundWords);
+        Assert.Equal("", f.Grid.feedbackText.Content);
+    }
+
+    [Fact]
+    public void Typing_after_a_judged_word_starts_a_fresh_selection_and_a_press_takes_over_a_typed_one()
+    {
+        var f = new PlayFixture();
+        f.Host.Type("CAT");
+        f.Host.PressKey(Key.Enter);
+        f.Host.Type("D");
+        Assert.Equal("D", f.Grid.currentWord);
+        Assert.Single(f.Grid.letterChips);
+
+        f.Host.DragThrough(f.Tiles((2, 0), (2, 1), (2, 2)));
+        Assert.Contains("DOG", f.Grid.foundWords);
+    }
+}
