@@ -18,6 +18,13 @@ public partial class LettraGrid
         animationSequence = null;
     }
 
+    /// <summary>Hides the demonstration cursor when the score screen opens.</summary>
+    public void HideCursor()
+    {
+        StopDemonstrationLoop();
+        StopAnimateImageBetweenPoints();
+    }
+
     private void StopDemonstrationLoop()
     {
         demonstrationLoop?.Stop();

@@ -4,7 +4,7 @@ using Lettra.Tournament;
 namespace Lettra;
 
 /// <summary>The power-up controller: the match's offer of power-up kinds (1 double score, 2 bonus time, 3 freeze, 4 word hint).</summary>
-public class PowerUpButton : Component
+public partial class PowerUpButton : Component
 {
     public const int OfferLength = 10;
 
