@@ -77,6 +77,8 @@ public sealed class MatchFixture : IDisposable
             Grid.duplicateButtons[r, c]!.GetComponentsInChildren<Text>()[0].Content = Letters[i].ToString();
         }
 
+        // the words on the board are counted again for the new letters, as a real start would
+        Grid.GeneratePossibleWords();
         return this;
     }
 
