@@ -29,5 +29,5 @@ public partial class LettraGrid
 
     /// <summary>"found / possible" under the progress bar.</summary>
     internal void UpdateWordProgressText() =>
-        wordProgressText.Content = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", foundWords.Count, wordProgressSlider.MaxValue);
+        wordProgressText.Content = WordProgressLabel(foundWords.Count, wordProgressSlider.MaxValue);
 }

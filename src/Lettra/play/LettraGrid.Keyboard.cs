@@ -21,7 +21,7 @@ public partial class LettraGrid
 
         var letter = char.ToUpperInvariant(typed);
         var word = (isDragging ? currentWord : "") + letter;
-        if (WordPath.First(gridLetters, word) is not { } path || buttons[path[0].Row, path[0].Col] is null)
+        if (BoardWordSearch.FindFirstPath(gridLetters, word) is not { } path || buttons[path[0].Row, path[0].Col] is null)
         {
             ShakeWordContainer(RefusalShakeSeconds, RefusalShakeStrength);
             return false;

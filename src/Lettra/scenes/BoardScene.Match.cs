@@ -80,7 +80,7 @@ public static partial class BoardScene
         score.lettra = grid;
         score.platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? new LocalMatchPlatform(new TournamentPlatform(new LocalRandom()));
         score.scorescreencanvas = node.AddComponent<Group>();
-        Ui.Panel(node, Palette.Background.WithAlpha(0.97f));
+        Ui.Panel(node, Palette.Background);
         score.scoresummryaudio = node.AddComponent<AudioSource>();
         score.scoresummryaudio.MixerGroup = "SFXVolume";
         score.ScoreSummuryenablesound = clip("powerup");
@@ -103,12 +103,12 @@ public static partial class BoardScene
         score.finalescoreobject = LineText(panel, "FinalLabel", "FINAL SCORE", 40, Palette.InkDim, new Vector2(0, 40), new Vector2(900, 60), TextAlign.Center);
         score.finalescoretext = LineText(panel, "FinalValue", "0", 130, Palette.Selected, new Vector2(0, 100), new Vector2(900, 140), TextAlign.Center, Ui.TileFont);
 
-        score.besttodayobject = LineText(panel, "TodayLabel", "BEST TODAY", 44, Palette.Ink, new Vector2(-200, 280), new Vector2(420, 70), TextAlign.Start);
+        score.besttodayobject = LineText(panel, "TodayLabel", "BEST TODAY", 44, Palette.Ink, new Vector2(-150, 280), new Vector2(420, 70), TextAlign.Start);
         score.besttoday = LineText(panel, "TodayValue", "0", 60, Palette.Ink, new Vector2(220, 280), new Vector2(320, 70), TextAlign.End, Ui.TileFont);
         score.BestDailyscoretext = score.besttoday;
         score.newtoday = Badge(panel, "NewToday", new Vector2(-440, 280));
 
-        score.bestalltimeobject = LineText(panel, "AllTimeLabel", "BEST EVER", 44, Palette.Ink, new Vector2(-200, 370), new Vector2(420, 70), TextAlign.Start);
+        score.bestalltimeobject = LineText(panel, "AllTimeLabel", "BEST EVER", 44, Palette.Ink, new Vector2(-150, 370), new Vector2(420, 70), TextAlign.Start);
         score.bestalltime = LineText(panel, "AllTimeValue", "0", 60, Palette.Ink, new Vector2(220, 370), new Vector2(320, 70), TextAlign.End, Ui.TileFont);
         score.bestAlltimescoretext = score.bestalltime;
         score.newalltime = Badge(panel, "NewAllTime", new Vector2(-440, 370));

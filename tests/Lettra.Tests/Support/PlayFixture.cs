@@ -54,7 +54,7 @@ public sealed class PlayFixture
 
     /// <summary>The tiles of the first path that spells the word.</summary>
     public List<Node> PathOf(string word) =>
-        [.. (WordPath.First(Grid.gridLetters, word) ?? throw new ArgumentException(word)).Select(c => Tile(c.Row, c.Col))];
+        [.. (BoardWordSearch.FindFirstPath(Grid.gridLetters, word) ?? throw new ArgumentException(word)).Select(c => Tile(c.Row, c.Col))];
 
     public void Drag(string word) => Host.DragThrough(PathOf(word));
 
