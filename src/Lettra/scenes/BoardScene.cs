@@ -110,7 +110,6 @@ public static partial class BoardScene
     private static void BuildResultTile(Node tile)
     {
         Ui.Panel(tile, Palette.TileFace, 28, shadow: 6);
-        tile.AddComponent<Button>();
         Ui.Label(tile, "Letter", "", 90, Palette.TileInk, Ui.TileFont);
     }
 
