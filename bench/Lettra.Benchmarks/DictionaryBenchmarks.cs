@@ -5,7 +5,7 @@ namespace Lettra.Benchmarks;
 
 /// <summary>Reading the word list, building the tree from its text, and listing the seed candidates.</summary>
 [MemoryDiagnoser]
-[Config(typeof(PercentileConfig))]
+[Config(typeof(DictionaryConfig))]
 public class DictionaryBenchmarks
 {
     private byte[] bytes = [];

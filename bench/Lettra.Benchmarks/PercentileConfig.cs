@@ -6,12 +6,21 @@ using BenchmarkDotNet.Running;
 
 namespace Lettra.Benchmarks;
 
-/// <summary>Median, 95th and 99th percentile next to the mean, and the tree's retained size.</summary>
-public sealed class PercentileConfig : ManualConfig
+/// <summary>Median, 95th and 99th percentile next to the mean.</summary>
+public class PercentileConfig : ManualConfig
 {
     public PercentileConfig()
     {
-        AddColumn(StatisticColumn.Median, StatisticColumn.P95, new P99Column(), new RetainedTreeColumn());
+        AddColumn(StatisticColumn.Median, StatisticColumn.P95, new P99Column());
+    }
+}
+
+/// <summary>The percentiles and the retained size of the dictionary tree.</summary>
+public sealed class DictionaryConfig : PercentileConfig
+{
+    public DictionaryConfig()
+    {
+        AddColumn(new RetainedTreeColumn());
     }
 }
 

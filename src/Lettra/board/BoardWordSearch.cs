@@ -25,7 +25,7 @@ public static class BoardWordSearch
         Span<char> path = stackalloc char[Cells];
         for (var cell = 0; cell < Cells; cell++)
         {
-            Search(trie, letters, cell, 0, path, 0, 0, words);
+            Start(trie, letters, cell, 0, path, 0, 0, words);
         }
 
         return words;
@@ -63,7 +63,7 @@ public static class BoardWordSearch
 
         var path = new char[currentWord.Length + Cells];
         currentWord.CopyTo(path);
-        Search(trie, Flatten(grid), (row * Size) + col, parent, path, currentWord.Length, mask, words);
+        Start(trie, Flatten(grid), (row * Size) + col, parent, path, currentWord.Length, mask, words);
     }
 
     /// <summary>
@@ -91,29 +91,69 @@ public static class BoardWordSearch
         return null;
     }
 
-    private static void Search(Trie trie, char[] letters, int cell, int parent, Span<char> path, int depth, int visited, DiscoveredWords words)
+    /// <summary>Steps onto <paramref name="cell"/> from the node of the path so far, if its letter continues some word.</summary>
+    private static void Start(Trie trie, char[] letters, int cell, int parent, Span<char> path, int depth, int visited, DiscoveredWords words)
     {
-        // a path goes on only while its letters begin some word; the node reached says so
-        var letter = letters[cell];
-        var node = trie.ChildIndex(parent, letter);
-        if (node == Trie.None)
+        var node = trie.ChildIndex(parent, letters[cell]);
+        if (node != Trie.None)
         {
-            return;
+            path[depth] = letters[cell];
+            Search(trie, letters, cell, node, path, depth + 1, visited, words);
         }
+    }
 
-        path[depth] = letter;
-        var length = depth + 1;
-        if (length >= MinWordLength && trie.IsEnd(node))
+    /// <summary>
+    /// The path so far ends on <paramref name="cell"/> at tree node <paramref name="node"/>. The
+    /// node's children are read once, matched against the free neighbours, and the matches are
+    /// followed in neighbour order; a path goes on only while its letters begin some word.
+    /// </summary>
+    private static void Search(Trie trie, char[] letters, int cell, int node, Span<char> path, int length, int visited, DiscoveredWords words)
+    {
+        var slots = trie.Slots;
+        if (length >= MinWordLength && slots[node].IsEnd)
         {
             words.Add(path[..length]);
         }
 
-        visited |= 1 << cell;
-        foreach (var next in Neighbours[cell])
+        var firstChild = slots[node].FirstChild;
+        if (firstChild == Trie.None)
         {
-            if ((visited & (1 << next)) == 0)
+            return;
+        }
+
+        visited |= 1 << cell;
+        Span<int> next = stackalloc int[8];
+        Span<int> child = stackalloc int[8];
+        var open = 0;
+        foreach (var n in Neighbours[cell])
+        {
+            if ((visited & (1 << n)) == 0)
             {
-                Search(trie, letters, next, node, path, length, visited, words);
+                next[open] = n;
+                child[open++] = Trie.None;
+            }
+        }
+
+        var matched = 0;
+        for (var c = firstChild; c != Trie.None && matched < open; c = slots[c].NextSibling)
+        {
+            var label = slots[c].Label;
+            for (var i = 0; i < open; i++)
+            {
+                if (child[i] == Trie.None && letters[next[i]] == label)
+                {
+                    child[i] = c;
+                    matched++;
+                }
+            }
+        }
+
+        for (var i = 0; i < open; i++)
+        {
+            if (child[i] != Trie.None)
+            {
+                path[length] = letters[next[i]];
+                Search(trie, letters, next[i], child[i], path, length + 1, visited, words);
             }
         }
     }

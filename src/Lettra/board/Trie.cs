@@ -151,6 +151,9 @@ public sealed partial class Trie
 
     internal bool IsEnd(int node) => slots[node].IsEnd;
 
+    /// <summary>True while both trees read the very same node array (one borrowed it from the other).</summary>
+    internal bool SharesNodesWith(Trie other) => ReferenceEquals(slots, other.slots);
+
     /// <summary>
     /// Adds every word of <paramref name="source"/> as if they were inserted in its own order.
     /// An empty tree simply shares the source's nodes until its first write.

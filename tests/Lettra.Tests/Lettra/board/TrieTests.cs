@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Text;
+using Lettra.Tests.Support;
+
+namespace Lettra.Tests.Lettra.board;
+
+public class TrieTests
+{
+    private static readonly CultureInfo English = CultureInfo.GetCultureInfo("en-US");
+
+    [Fact]
+    public void Words_in_range_come_depth_first_in_insertion_order()
+    {
+        var trie = new Trie();
+        trie.Insert("CAT");
+        trie.Insert("CAR");
+        trie.Insert("CATS");
+
+        Assert.Equal(["CAT", "CATS", "CAR"], trie.GetWordsInRange(3, 4));
+    }
+
+    [Fact]
+    public void Loaded_file_keeps_the_same_order()
+    {
+        var grid = BoardHarness.WithText("cat\ncar\ncats\n").Grid;
+        grid.LoadDictionary(LettraGrid.DictionaryResource);
+
+        Assert.Equal(["CAT", "CATS", "CAR"], grid.validWordsTrie.GetWordsInRange(3, 4));
+    }
+
+    [Theory]
+    [InlineData("BANANA\nBAND\nAPPLE\nAPP")]
+    [InlineData("BANANA\r\nBAND\r\nAPPLE\r\nAPP\r\n")]
+    [InlineData("BANANA\rBAND\rAPPLE\rAPP")]
+    [InlineData("\n\nBANANA\n\n\r\nBAND\r\r\nAPPLE\n\n\nAPP\n\n")]
+    [InlineData("  BANANA \n\tBAND\t\n APPLE\u00A0\n\u2003APP  ")]
+    [InlineData("banana\nBand\napple\naPP")]
+    public void Line_ends_blank_lines_blanks_and_case_build_the_same_tree(string text)
+    {
+        var expected = Loaded("BANANA\nBAND\nAPPLE\nAPP", English);
+
+        Assert.Equal(ReferenceTrie.Dump(expected), ReferenceTrie.Dump(Loaded(text, English)));
+    }
+
+    [Fact]
+    public void A_proper_prefix_is_no_word_but_a_word_is_its_own_prefix()
+    {
+        var trie = Loaded("CATS\nDOG", English);
+
+        Assert.False(trie.Contains("CAT"));
+        Assert.True(trie.StartsWith("CAT"));
+        Assert.True(trie.Contains("CATS"));
+        Assert.True(trie.StartsWith("CATS"));
+        Assert.True(trie.StartsWith(""));
+        Assert.False(trie.StartsWith("CATSS"));
+        Assert.False(trie.Contains(""));
+    }
+
+    [Fact]
+    public void Range_includes_both_bounds_only()
+    {
+        var trie = Loaded("ABCDEFGHI\nABCDEFGHIJ\nABCDEFGHIJKL\nABCDEFGHIJKLM\nZYXWVUTSRQP", English);
+
+        Assert.Equal(["ABCDEFGHIJ", "ABCDEFGHIJKL", "ZYXWVUTSRQP"], trie.GetWordsInRange(10, 12));
+        Assert.Equal(3, trie.CountWordsInRange(10, 12));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("\r\n\n\r")]
+    public void Missing_or_empty_resource_leaves_the_tree_empty(string? text)
+    {
+        var grid = BoardHarness.WithText(text).Grid;
+        grid.LoadDictionary(LettraGrid.DictionaryResource);
+
+        Assert.Empty(grid.validWordsTrie.GetWordsInRange(0, int.MaxValue));
+        Assert.False(grid.validWordsTrie.Contains("A"));
+        Assert.Equal(1, grid.validWordsTrie.NodeCount);
+    }
+
+    [Fact]
+    public void A_blank_only_line_marks_the_empty_word()
+    {
+        var trie = Loaded("AB\n   \nCD", English);
+
+        Assert.True(trie.Contains(""));
+        Assert.Equal(["", "AB", "CD"], trie.GetWordsInRange(0, 2));
+    }
+
+    public static TheoryData<string, string> Samples => new()
+    {
+        { "unsorted, repeats, prefixes", "zebra\napple\nzebra\napp\nap\nbanana\nZEBRAS\nappl\nab\nba\n\nb" },
+        { "non-ASCII words among ASCII ones", "straße\nétude\nabc\n\uFEFFword\nnaïve\nabd\n  ÉTÉ \n" },
+        { "byte-order mark", "\uFEFFcat\ncar\ncats" },
+        { "mixed line ends and blanks", "one\r\ntwo\rthree\n\n four \r\n\r\nfive\t" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void Fast_tree_equals_the_plain_reference(string name, string text)
+    {
+        _ = name;
+        var expected = ReferenceTrie.FromText(text, English).Dump();
+
+        Assert.Equal(expected, ReferenceTrie.Dump(Loaded(text, English)));
+    }
+
+    [Theory]
+    [InlineData("tr-TR")]
+    [InlineData("en-US")]
+    [InlineData("")]
+    public void Upper_casing_follows_the_culture(string cultureName)
+    {
+        var culture = CultureInfo.GetCultureInfo(cultureName);
+        const string text = "kiwi\nistanbul\nIGLOO\nquiz\n";
+        var tree = Loaded(text, culture);
+
+        Assert.Equal(ReferenceTrie.FromText(text, culture).Dump(), ReferenceTrie.Dump(tree));
+        Assert.Equal("kiwi".ToUpper(culture), tree.GetWordsInRange(4, 4)[0]);
+    }
+
+    [SkippableFact]
+    public void Bundled_word_list_builds_the_reference_tree()
+    {
+        var path = RepoAssets.DictionaryPath;
+        Skip.If(path is null, "assets/Dictionary.txt is not in this checkout");
+
+        // every 37th word, then the same list backwards: sorted and unsorted input
+        var words = File.ReadAllLines(path!).Where((_, i) => i % 37 == 0).ToList();
+        var text = string.Join('\n', words) + "\n" + string.Join("\r\n", Enumerable.Reverse(words).Select(w => w + "S"));
+
+        Assert.Equal(ReferenceTrie.FromText(text, English).Dump(), ReferenceTrie.Dump(Loaded(text, English)));
+    }
+
+    [Fact]
+    public void Word_by_index_matches_the_listing()
+    {
+        var trie = Loaded("ABCDEFGHIJ\nABCDEFGHIJK\nABC\nZZZZZZZZZZZZ\nABCDEFGHIJKLM\nMNOPQRSTUV\nABCDEFGHIJZ\nQRSTUVWXYZAB", English);
+        var listed = trie.GetWordsInRange(10, 12);
+
+        Assert.Equal(listed.Count, trie.CountWordsInRange(10, 12));
+        Assert.Equal(listed, Enumerable.Range(0, listed.Count).Select(i => trie.WordInRangeAt(10, 12, i)));
+        Assert.Null(trie.WordInRangeAt(10, 12, listed.Count));
+        Assert.Null(trie.WordInRangeAt(10, 12, -1));
+    }
+
+    [Fact]
+    public void Cursor_steps_along_a_path()
+    {
+        var trie = Loaded("CAT\nCAR\nDOG", English);
+
+        Assert.True(trie.root.TryGetChild('C', out var c));
+        Assert.True(c.TryGetChild('A', out var ca));
+        Assert.False(ca.IsEndOfWord);
+        Assert.Equal(['T', 'R'], ca.Children.Select(pair => pair.Key));
+        Assert.True(ca.TryGetChild('R', out var car));
+        Assert.True(car.IsEndOfWord);
+        Assert.False(ca.TryGetChild('X', out _));
+        Assert.Equal(2, trie.root.Children.Count);
+    }
+
+    [Fact]
+    public void Loading_into_a_tree_with_words_adds_them_in_file_order()
+    {
+        const string text = "dog\ncat\ndoge\ncar\n";
+        var harness = BoardHarness.WithText(text);
+        harness.Grid.LoadDictionary(LettraGrid.DictionaryResource);
+        var other = BoardHarness.Create(harness.Runtime.Resources, new(), null).Grid;
+        other.validWordsTrie.Insert("CAT");
+        other.validWordsTrie.Insert("BIRD");
+        other.LoadDictionary(LettraGrid.DictionaryResource);
+
+        var expected = new ReferenceTrie();
+        foreach (var word in new[] { "CAT", "BIRD", "DOG", "CAT", "DOGE", "CAR" })
+        {
+            expected.Insert(word);
+        }
+
+        Assert.Equal(expected.Dump(), ReferenceTrie.Dump(other.validWordsTrie));
+        Assert.Equal(ReferenceTrie.FromText(text, CultureInfo.CurrentCulture).Dump(), ReferenceTrie.Dump(harness.Grid.validWordsTrie));
+    }
+
+    [Fact]
+    public void A_match_writing_to_its_tree_leaves_the_shared_one_alone()
+    {
+        const string text = "dog\ncat\n";
+        var first = BoardHarness.WithText(text);
+        first.Grid.LoadDictionary(LettraGrid.DictionaryResource);
+        var countBefore = first.Grid.validWordsTrie.CountWordsInRange(3, 3);
+        first.Grid.validWordsTrie.Insert("EMU");
+
+        var second = BoardHarness.Create(first.Runtime.Resources, new(), null).Grid;
+        second.LoadDictionary(LettraGrid.DictionaryResource);
+
+        Assert.True(first.Grid.validWordsTrie.Contains("EMU"));
+        Assert.Equal(3, first.Grid.validWordsTrie.CountWordsInRange(3, 3));
+        Assert.False(second.validWordsTrie.Contains("EMU"));
+        Assert.Equal(countBefore, second.validWordsTrie.CountWordsInRange(3, 3));
+    }
+
+    [Fact]
+    public void The_second_match_borrows_the_first_build()
+    {
+        var first = BoardHarness.WithText("dog\ncat\n");
+        first.Grid.LoadDictionary(LettraGrid.DictionaryResource);
+        var second = BoardHarness.Create(first.Runtime.Resources, new(), null).Grid;
+        second.LoadDictionary(LettraGrid.DictionaryResource);
+        var elsewhere = BoardHarness.WithText("dog\ncat\n").Grid;
+        elsewhere.LoadDictionary(LettraGrid.DictionaryResource);
+
+        Assert.True(second.validWordsTrie.SharesNodesWith(first.Grid.validWordsTrie));
+        Assert.False(elsewhere.validWordsTrie.SharesNodesWith(first.Grid.validWordsTrie));
+    }
+
+    [Fact]
+    public async Task Prepared_build_is_what_the_match_loads()
+    {
+        var harness = BoardHarness.WithText("dog\ncat\nabcdefghij\n");
+        await LettraGrid.PrepareDictionary(harness.Runtime.Resources);
+        harness.Grid.LoadDictionary(LettraGrid.DictionaryResource);
+
+        Assert.Equal(["DOG", "CAT", "ABCDEFGHIJ"], harness.Grid.validWordsTrie.GetWordsInRange(0, 20));
+    }
+
+    [Fact]
+    public void A_culture_that_reads_the_file_differently_gets_its_own_tree()
+    {
+        var harness = BoardHarness.WithText("kiwi\n");
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = English;
+            harness.Grid.LoadDictionary(LettraGrid.DictionaryResource);
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("tr-TR");
+            var turkish = BoardHarness.Create(harness.Runtime.Resources, new(), null).Grid;
+            turkish.LoadDictionary(LettraGrid.DictionaryResource);
+
+            Assert.True(harness.Grid.validWordsTrie.Contains("KIWI"));
+            Assert.True(turkish.validWordsTrie.Contains("K\u0130W\u0130"));
+            Assert.False(turkish.validWordsTrie.Contains("KIWI"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    private static Trie Loaded(string text, CultureInfo culture) => DictionaryText.Build(Encoding.UTF8.GetBytes(text), culture);
+}
