@@ -87,6 +87,39 @@ public class KeyboardEntryTests
         Assert.Equal("", f.Grid.feedbackText.Content);
     }
 
+    [Theory]
+    [InlineData("CATS<<", "CA", "")]
+    [InlineData("CAT!D", "D", "CAT")]
+    [InlineData("CA~T", "T", "")]
+    public void Keys_arriving_in_one_frame_apply_in_the_order_they_were_struck(string strokes, string word, string found)
+    {
+        // < Backspace, ! Enter, ~ Escape; everything else is a typed character
+        var f = new PlayFixture();
+        foreach (var ch in strokes)
+        {
+            switch (ch)
+            {
+                case '<':
+                    f.Runtime.Input.EnqueueKey(Key.Backspace);
+                    break;
+                case '!':
+                    f.Runtime.Input.EnqueueKey(Key.Enter);
+                    break;
+                case '~':
+                    f.Runtime.Input.EnqueueKey(Key.Escape);
+                    break;
+                default:
+                    f.Runtime.Input.EnqueueChar(ch);
+                    break;
+            }
+        }
+
+        f.Host.StepFrames();
+
+        Assert.Equal(word, f.Grid.currentWord);
+        Assert.Equal(found, string.Join(' ', f.Grid.foundWords));
+    }
+
     [Fact]
     public void Typing_after_a_judged_word_starts_a_fresh_selection_and_a_press_takes_over_a_typed_one()
     {
