@@ -61,10 +61,13 @@ public partial class LettraGrid
         }
     }
 
-    /// <summary>Escape drops the word unjudged.</summary>
+    /// <summary>
+    /// Escape drops a word in progress unjudged, and clears a judged word's chips as the next press
+    /// would, so the word container is empty after Escape either way.
+    /// </summary>
     public void CancelSelection()
     {
-        if (!CanPlay || !isDragging)
+        if (!CanPlay)
         {
             return;
         }

@@ -88,6 +88,32 @@ public class KeyboardEntryTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_clears_the_word_as_the_next_press_would_whether_in_progress_or_judged(bool judged)
+    {
+        var f = new PlayFixture();
+        f.Host.Type("CAT");
+        if (judged)
+        {
+            f.Host.PressKey(Key.Enter);
+        }
+
+        var chips = f.Grid.letterChips.ToList();
+        var tiles = f.Grid.selectedButtons.ToList();
+        f.Host.PressKey(Key.Escape);
+
+        Assert.Empty(f.Grid.letterChips);
+        Assert.All(chips, chip => Assert.False(chip.ActiveSelf));
+        Assert.All(tiles, t => Assert.Equal(f.Grid.DefaultColor, t.RequireComponent<Image>().Color));
+        Assert.Empty(f.Grid.selectedButtons);
+        Assert.Equal("", f.Grid.currentWord);
+        Assert.Equal("0", f.Grid.scoreText.Content);
+        Assert.False(f.Grid.isDragging);
+        Assert.Equal(judged ? ["CAT"] : [], f.Grid.foundWords);
+    }
+
+    [Theory]
     [InlineData("CATS<<", "CA", "")]
     [InlineData("CAT!D", "D", "CAT")]
     [InlineData("CA~T", "T", "")]
