@@ -44,9 +44,10 @@ public partial class LettraGrid
             RemoveLastLetter();
         }
 
+        // one key is one letter to the player: only the last re-added tile pops
         for (var i = shared; i < path.Count; i++)
         {
-            AddLetter(buttons[path[i].Row, path[i].Col]!);
+            AddLetter(buttons[path[i].Row, path[i].Col]!, pop: i == path.Count - 1);
         }
 
         UpdateLineRenderer();

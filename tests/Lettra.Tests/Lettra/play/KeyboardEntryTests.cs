@@ -23,9 +23,16 @@ public class KeyboardEntryTests
         var f = new PlayFixture();
         f.Host.Type("CA");
         Assert.Equal([(0, 0), (0, 1)], f.SelectedCells());
+        var sounds = f.Host.Sounds.Count;
+        var haptics = f.Haptics.Played.Count;
 
         f.Host.Type("D");
         Assert.Equal([(0, 0), (1, 0), (2, 0)], f.SelectedCells());
+
+        // two tiles re-added for one key: one pop, at the pitch of the third letter
+        var pop = Assert.Single(f.Host.Sounds.Skip(sounds));
+        Assert.Equal(("pop", 1.10f), (pop.Clip, MathF.Round(pop.Pitch, 4)));
+        Assert.Equal(["pop"], f.Haptics.Played.Skip(haptics));
         Assert.Equal(f.Grid.DefaultColor, f.Tile(0, 1).RequireComponent<Image>().Color);
         Assert.Equal(["C", "A", "D"], f.Grid.letterChips.Select(c => c.GetComponentsInChildren<Text>()[0].Content));
         Assert.Equal(1.15f, f.Grid.dragaudio.Pitch, 4);
