@@ -31,8 +31,7 @@ public partial class LettraGrid
 
         ResetSelection();
         isDragging = true;
-        StopAnimateImageBetweenPoints();
-        StopDemonstrationLoop();
+        HideCursor();
         BeginPointerTrace();
         AddLetter(button);
         CreateNewLineRenderer();
