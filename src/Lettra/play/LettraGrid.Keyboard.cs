@@ -30,6 +30,7 @@ public partial class LettraGrid
         if (!isDragging)
         {
             StartDrag(buttons[path[0].Row, path[0].Col]!);
+            YieldPointerToKeyboard();
             return true;
         }
 
@@ -51,6 +52,7 @@ public partial class LettraGrid
         }
 
         UpdateLineRenderer();
+        YieldPointerToKeyboard();
         return true;
     }
 
@@ -59,6 +61,7 @@ public partial class LettraGrid
         if (CanPlay && isDragging)
         {
             RemoveLastLetter();
+            YieldPointerToKeyboard();
         }
     }
 

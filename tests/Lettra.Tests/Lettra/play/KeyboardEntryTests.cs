@@ -121,6 +121,30 @@ public class KeyboardEntryTests
     }
 
     [Theory]
+    [InlineData("CA", "T", "CAT", 0, 3, "CATS")]
+    [InlineData("CAT", "<", "CA", 0, 0, "C")]
+    public void A_held_pointer_keeps_what_a_key_changed_until_it_moves_on(
+        string dragged, string key, string afterKey, int row, int col, string afterMove)
+    {
+        var f = new PlayFixture();
+        f.Host.DragThrough(f.PathOf(dragged), release: false);
+        if (key == "<")
+        {
+            f.Host.PressKey(Key.Backspace);
+        }
+        else
+        {
+            f.Host.Type(key);
+        }
+
+        f.Host.StepFrames(3);
+        Assert.Equal(afterKey, f.Grid.currentWord);
+
+        f.Host.MoveTo(f.Tile(row, col));
+        Assert.Equal(afterMove, f.Grid.currentWord);
+    }
+
+    [Theory]
     [InlineData("CATS<<", "CA", "")]
     [InlineData("CAT!D", "D", "CAT")]
     [InlineData("CA~T", "T", "")]
