@@ -9,7 +9,8 @@ namespace Lettra.Engine;
 public sealed class InputSystem(Runtime runtime)
 {
     private readonly Queue<PointerEvent> queue = new();
-    private readonly Queue<(Key? Key, char? Char)> keyQueue = new();
+    private readonly Queue<KeyStroke> keyQueue = new();
+    private readonly List<KeyStroke> strokes = [];
     private readonly HashSet<Key> keysDown = [];
     private readonly System.Text.StringBuilder typed = new();
     private Node? hovered;
@@ -27,19 +28,26 @@ public sealed class InputSystem(Runtime runtime)
     /// <summary>Letters typed this frame.</summary>
     public string TypedText => typed.ToString();
 
+    /// <summary>
+    /// This frame's keys and typed characters in the order they arrived, repeats kept: a reader that
+    /// edits text needs "A, Backspace, B" to differ from "A, B, Backspace".
+    /// </summary>
+    public IReadOnlyList<KeyStroke> KeyStrokes => strokes;
+
     public bool WasPressed(Key key) => keysDown.Contains(key);
 
     public void Enqueue(PointerEvent e) => queue.Enqueue(e);
 
-    public void EnqueueKey(Key key) => keyQueue.Enqueue((key, null));
+    public void EnqueueKey(Key key) => keyQueue.Enqueue(KeyStroke.Pressed(key));
 
-    public void EnqueueChar(char c) => keyQueue.Enqueue((null, c));
+    public void EnqueueChar(char c) => keyQueue.Enqueue(KeyStroke.Typed(c));
 
     internal void DeliverQueued()
     {
         PreviousPointerPosition = PointerPosition;
         while (keyQueue.TryDequeue(out var k))
         {
+            strokes.Add(k);
             if (k.Key is { } key)
             {
                 keysDown.Add(key);
@@ -60,6 +68,7 @@ public sealed class InputSystem(Runtime runtime)
     {
         keysDown.Clear();
         typed.Clear();
+        strokes.Clear();
     }
 
     private void Deliver(PointerEvent e)

@@ -7,30 +7,33 @@ public sealed class BoardKeyboard : Component
 {
     public LettraGrid grid { get; set; } = null!;
 
+    /// <summary>In arrival order: a fast typist's "CAT, Enter, D" within one frame must judge CAT before D starts a word.</summary>
     protected override void Update()
     {
-        var input = Runtime.Input;
-        foreach (var ch in input.TypedText)
+        foreach (var stroke in Runtime.Input.KeyStrokes)
         {
-            if (char.IsAsciiLetter(ch))
-            {
+            Apply(stroke);
+        }
+    }
+
+    private void Apply(KeyStroke stroke)
+    {
+        switch (stroke)
+        {
+            case { Char: char ch } when char.IsAsciiLetter(ch):
                 grid.TypeLetter(ch);
-            }
-        }
-
-        if (input.WasPressed(Key.Backspace))
-        {
-            grid.EraseTypedLetter();
-        }
-
-        if (input.WasPressed(Key.Escape))
-        {
-            grid.CancelSelection();
-        }
-
-        if (input.WasPressed(Key.Enter) && grid.isDragging)
-        {
-            grid.EndDrag();
+                break;
+            case { Key: Key.Backspace }:
+                grid.EraseTypedLetter();
+                break;
+            case { Key: Key.Escape }:
+                grid.CancelSelection();
+                break;
+            case { Key: Key.Enter } when grid.isDragging:
+                grid.EndDrag();
+                break;
+            default:
+                break;
         }
     }
 }

@@ -70,7 +70,7 @@ public sealed class LetterButtonHandler : Component, IPointerDownHandler, IPoint
         // a mouse hovers without pressing, so only a held pointer counts as the finger on the glass
         if (isPointerOverButton && Runtime.Input.IsPointerDown && IsPointerInButton(button))
         {
-            grid.DragOver(button, row, col);
+            grid.PointerOver(button, row, col);
         }
     }
 }

@@ -18,11 +18,14 @@ public partial class LettraGrid
         animationSequence = null;
     }
 
-    /// <summary>Hides the demonstration cursor when the score screen opens.</summary>
+    /// <summary>
+    /// Hides the demonstration cursor for good, when a drag starts and when the score screen opens:
+    /// the cursor's animation first, then the loop that would start its next pass.
+    /// </summary>
     public void HideCursor()
     {
-        StopDemonstrationLoop();
         StopAnimateImageBetweenPoints();
+        StopDemonstrationLoop();
     }
 
     private void StopDemonstrationLoop()

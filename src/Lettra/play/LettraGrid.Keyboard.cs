@@ -30,6 +30,7 @@ public partial class LettraGrid
         if (!isDragging)
         {
             StartDrag(buttons[path[0].Row, path[0].Col]!);
+            YieldPointerToKeyboard();
             return true;
         }
 
@@ -44,12 +45,14 @@ public partial class LettraGrid
             RemoveLastLetter();
         }
 
+        // one key is one letter to the player: only the last re-added tile pops
         for (var i = shared; i < path.Count; i++)
         {
-            AddLetter(buttons[path[i].Row, path[i].Col]!);
+            AddLetter(buttons[path[i].Row, path[i].Col]!, pop: i == path.Count - 1);
         }
 
         UpdateLineRenderer();
+        YieldPointerToKeyboard();
         return true;
     }
 
@@ -58,13 +61,17 @@ public partial class LettraGrid
         if (CanPlay && isDragging)
         {
             RemoveLastLetter();
+            YieldPointerToKeyboard();
         }
     }
 
-    /// <summary>Escape drops the word unjudged.</summary>
+    /// <summary>
+    /// Escape drops a word in progress unjudged, and clears a judged word's chips as the next press
+    /// would, so the word container is empty after Escape either way.
+    /// </summary>
     public void CancelSelection()
     {
-        if (!CanPlay || !isDragging)
+        if (!CanPlay)
         {
             return;
         }

@@ -16,6 +16,14 @@ public partial class LettraGrid
     private Vector2 followedPoint;
     private long followedFrame = -1;
 
+    /// <summary>
+    /// Typing and dragging share one selection, and a key wins over a pointer that has not moved: after
+    /// a key changes the selection, a pointer held still on a tile would otherwise back the selection
+    /// up to that tile (or re-add it) in the same frame. So the pointer is ignored while it stays in the
+    /// zone of the tile it rested on, and followed again once it leaves that tile.
+    /// </summary>
+    private Node? keyboardRestTile;
+
     /// <summary>Once a frame, from the first tile handler's update.</summary>
     public void FollowPointer()
     {
@@ -51,17 +59,55 @@ public partial class LettraGrid
 
         foreach (var (_, r, c) in strokeHits)
         {
-            DragOver(buttons[r, c]!, r, c);
+            PointerOver(buttons[r, c]!, r, c);
+        }
+
+        if (keyboardRestTile is { } rest && !LetterButtonHandler.IsInHitZone(rest, to))
+        {
+            keyboardRestTile = null;
         }
     }
 
-    /// <summary>Only a drag begun by a held pointer is followed; typing leaves the mouse out of it.</summary>
+    /// <summary>The pointer is in this tile's zone: a drag over it, unless a key took over while it rested there.</summary>
+    public void PointerOver(Node button, int row, int col)
+    {
+        if (button == keyboardRestTile)
+        {
+            return;
+        }
+
+        keyboardRestTile = null;
+        DragOver(button, row, col);
+    }
+
+    /// <summary>Only a drag begun with the pointer held is followed; typing with the button up leaves the mouse out of it.</summary>
     private void BeginPointerTrace()
     {
         var input = Runtime.Input;
         followingPointer = input.IsPointerDown;
         followedPoint = input.PointerPosition;
         followedFrame = -1;
+        keyboardRestTile = null;
+    }
+
+    /// <summary>After a key changed the selection: a held pointer stops counting until it moves off its tile.</summary>
+    private void YieldPointerToKeyboard()
+    {
+        var input = Runtime.Input;
+        keyboardRestTile = input.IsPointerDown ? TileInZone(input.PointerPosition) : null;
+    }
+
+    private Node? TileInZone(Vector2 canvasPoint)
+    {
+        foreach (var tile in buttons)
+        {
+            if (tile is not null && LetterButtonHandler.IsInHitZone(tile, canvasPoint))
+            {
+                return tile;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Clips the stroke to the central zone in the tile's own space; entry is where it first enters (0 to 1).</summary>

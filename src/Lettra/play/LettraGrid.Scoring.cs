@@ -84,7 +84,10 @@ public partial class LettraGrid
         SetFeedback(ValidMessage, CorrectColor);
         foundWords.Add(currentWord);
         var slider = wordProgressSlider;
-        Runtime.Tweens.Value(slider.Value, slider.Value + 1, 0.5f, v => slider.Value = v).SetTarget(slider);
+
+        // toward the count, not one step on: a word found while the bar still climbs must not leave it short
+        Runtime.Tweens.Kill(slider);
+        Runtime.Tweens.Value(slider.Value, foundWords.Count, 0.5f, v => slider.Value = v).SetTarget(slider);
         wordProgressText.Content = WordProgressLabel(foundWords.Count, slider.MaxValue);
         TintChips(CorrectColor);
         Feedbackaudio.PlayOneShot(correctaudio);

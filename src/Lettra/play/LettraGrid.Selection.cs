@@ -31,8 +31,7 @@ public partial class LettraGrid
 
         ResetSelection();
         isDragging = true;
-        StopAnimateImageBetweenPoints();
-        StopDemonstrationLoop();
+        HideCursor();
         BeginPointerTrace();
         AddLetter(button);
         CreateNewLineRenderer();
@@ -74,14 +73,21 @@ public partial class LettraGrid
         }
     }
 
-    public void AddLetter(Node button)
+    public void AddLetter(Node button) => AddLetter(button, pop: true);
+
+    /// <summary>Without the pop the pitch still climbs, so a later pop sounds at the selection's length.</summary>
+    private void AddLetter(Node button, bool pop)
     {
         selectedButtons.Add(button);
         currentWord += LetterOf(button);
         Tint(button, SelectedColor);
         Pulse(button);
-        dragaudio.Play();
-        haptics.Play(pophapptic);
+        if (pop)
+        {
+            dragaudio.Play();
+            haptics.Play(pophapptic);
+        }
+
         dragaudio.Pitch += PitchStep;
         AddLetterChip(button);
         UpdateScore();

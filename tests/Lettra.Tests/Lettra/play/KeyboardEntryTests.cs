@@ -23,9 +23,16 @@ public class KeyboardEntryTests
         var f = new PlayFixture();
         f.Host.Type("CA");
         Assert.Equal([(0, 0), (0, 1)], f.SelectedCells());
+        var sounds = f.Host.Sounds.Count;
+        var haptics = f.Haptics.Played.Count;
 
         f.Host.Type("D");
         Assert.Equal([(0, 0), (1, 0), (2, 0)], f.SelectedCells());
+
+        // two tiles re-added for one key: one pop, at the pitch of the third letter
+        var pop = Assert.Single(f.Host.Sounds.Skip(sounds));
+        Assert.Equal(("pop", 1.10f), (pop.Clip, MathF.Round(pop.Pitch, 4)));
+        Assert.Equal(["pop"], f.Haptics.Played.Skip(haptics));
         Assert.Equal(f.Grid.DefaultColor, f.Tile(0, 1).RequireComponent<Image>().Color);
         Assert.Equal(["C", "A", "D"], f.Grid.letterChips.Select(c => c.GetComponentsInChildren<Text>()[0].Content));
         Assert.Equal(1.15f, f.Grid.dragaudio.Pitch, 4);
@@ -85,6 +92,89 @@ public class KeyboardEntryTests
         Assert.Equal(1f, f.Grid.dragaudio.Pitch);
         Assert.Empty(f.Grid.foundWords);
         Assert.Equal("", f.Grid.feedbackText.Content);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_clears_the_word_as_the_next_press_would_whether_in_progress_or_judged(bool judged)
+    {
+        var f = new PlayFixture();
+        f.Host.Type("CAT");
+        if (judged)
+        {
+            f.Host.PressKey(Key.Enter);
+        }
+
+        var chips = f.Grid.letterChips.ToList();
+        var tiles = f.Grid.selectedButtons.ToList();
+        f.Host.PressKey(Key.Escape);
+
+        Assert.Empty(f.Grid.letterChips);
+        Assert.All(chips, chip => Assert.False(chip.ActiveSelf));
+        Assert.All(tiles, t => Assert.Equal(f.Grid.DefaultColor, t.RequireComponent<Image>().Color));
+        Assert.Empty(f.Grid.selectedButtons);
+        Assert.Equal("", f.Grid.currentWord);
+        Assert.Equal("0", f.Grid.scoreText.Content);
+        Assert.False(f.Grid.isDragging);
+        Assert.Equal(judged ? ["CAT"] : [], f.Grid.foundWords);
+    }
+
+    [Theory]
+    [InlineData("CA", "T", "CAT", 0, 3, "CATS")]
+    [InlineData("CAT", "<", "CA", 0, 0, "C")]
+    public void A_held_pointer_keeps_what_a_key_changed_until_it_moves_on(
+        string dragged, string key, string afterKey, int row, int col, string afterMove)
+    {
+        var f = new PlayFixture();
+        f.Host.DragThrough(f.PathOf(dragged), release: false);
+        if (key == "<")
+        {
+            f.Host.PressKey(Key.Backspace);
+        }
+        else
+        {
+            f.Host.Type(key);
+        }
+
+        f.Host.StepFrames(3);
+        Assert.Equal(afterKey, f.Grid.currentWord);
+
+        f.Host.MoveTo(f.Tile(row, col));
+        Assert.Equal(afterMove, f.Grid.currentWord);
+    }
+
+    [Theory]
+    [InlineData("CATS<<", "CA", "")]
+    [InlineData("CAT!D", "D", "CAT")]
+    [InlineData("CA~T", "T", "")]
+    public void Keys_arriving_in_one_frame_apply_in_the_order_they_were_struck(string strokes, string word, string found)
+    {
+        // < Backspace, ! Enter, ~ Escape; everything else is a typed character
+        var f = new PlayFixture();
+        foreach (var ch in strokes)
+        {
+            switch (ch)
+            {
+                case '<':
+                    f.Runtime.Input.EnqueueKey(Key.Backspace);
+                    break;
+                case '!':
+                    f.Runtime.Input.EnqueueKey(Key.Enter);
+                    break;
+                case '~':
+                    f.Runtime.Input.EnqueueKey(Key.Escape);
+                    break;
+                default:
+                    f.Runtime.Input.EnqueueChar(ch);
+                    break;
+            }
+        }
+
+        f.Host.StepFrames();
+
+        Assert.Equal(word, f.Grid.currentWord);
+        Assert.Equal(found, string.Join(' ', f.Grid.foundWords));
     }
 
     [Fact]

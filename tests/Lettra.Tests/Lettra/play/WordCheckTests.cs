@@ -106,17 +106,21 @@ public class WordCheckTests
         Assert.Equal((points, atRelease), f.Grid.wordScores["CAT"]);
     }
 
-    [Fact]
-    public void After_three_words_the_progress_reads_three_of_the_maximum_and_the_bar_climbs()
+    [Theory]
+    [InlineData(0.6)]
+    [InlineData(0.0)]
+    public void After_three_words_the_progress_reads_three_of_the_maximum_and_the_bar_settles_on_three(double gap)
     {
+        // with no gap each word is found while the bar still climbs from the one before
         var f = new PlayFixture();
         f.Grid.wordProgressSlider.MaxValue = 57;
         foreach (var word in new[] { "CAT", "TEA", "DOG" })
         {
             f.Drag(word);
-            f.Host.Advance(0.6);
+            f.Host.Advance(gap);
         }
 
+        f.Host.Advance(0.6);
         Assert.Equal("3 / 57", f.Grid.wordProgressText.Content);
         Assert.Equal(3f, f.Grid.wordProgressSlider.Value, 4);
     }
