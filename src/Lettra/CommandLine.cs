@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lettra.Tournament;
 
 namespace Lettra;
 
@@ -7,7 +8,7 @@ public sealed record CommandLine(ulong? Seed, string? ScreenshotPath, double Scr
 {
     public const string Usage = """
         Usage: Lettra [--seed N] [--screenshot FILE --after SECONDS]
-          --seed N             open the board of a match with seed N (the same seed gives the same board)
+          --seed N             open the board of a match with seed N, 0 to 1099511627775 (the same seed gives the same board)
           --screenshot FILE    save a PNG of the window, then exit
           --after SECONDS      when to take the screenshot (default 2)
         """;
@@ -29,6 +30,11 @@ public sealed record CommandLine(ulong? Seed, string? ScreenshotPath, double Scr
                     if (!ulong.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var s))
                     {
                         return Fail("--seed needs a whole number");
+                    }
+
+                    if (s > MatchCode.MaxSeed)
+                    {
+                        return Fail($"--seed must be at most {MatchCode.MaxSeed}: a match code holds 40 bits");
                     }
 
                     seed = s;

@@ -5,7 +5,25 @@ namespace Lettra;
 
 public static class Program
 {
+    /// <summary>Runs the game; whatever goes wrong is logged and ends in a non-zero exit code, never a crash dialog.</summary>
     public static int Main(string[] args)
+    {
+        var log = new Log();
+        log.AddSink(Log.ConsoleSink);
+        try
+        {
+            return Run(args, log);
+        }
+#pragma warning disable CA1031 // the last line of defence: nothing may reach the player as an unhandled exception
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            log.Error($"Lettra stopped: {e}");
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args, Log log)
     {
         var command = CommandLine.Parse(args);
         if (command.Error is not null || command.ShowHelp)
@@ -19,8 +37,6 @@ public static class Program
             return command.ShowHelp ? 0 : 2;
         }
 
-        var log = new Log();
-        log.AddSink(Log.ConsoleSink);
         var runtime = GameSetup.CreateRuntime(new RuntimeOptions
         {
             Log = log,

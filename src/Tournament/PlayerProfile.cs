@@ -12,7 +12,11 @@ public sealed record PlayerProfile(string Name, string AvatarColor)
 
     public string Initials => string.Concat(Name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0])));
 
-    /// <summary>Reads the profile, writing the default one on first launch; a broken file is logged and the default used.</summary>
+    /// <summary>
+    /// Reads the profile, writing the default one on first launch. A broken file is logged and the default
+    /// used; a hand-edited field that cannot serve (an empty name, a colour that is not one) is logged and
+    /// takes its default while the other field is kept.
+    /// </summary>
     public static PlayerProfile Load(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
@@ -21,13 +25,7 @@ public sealed record PlayerProfile(string Name, string AvatarColor)
             if (File.Exists(path))
             {
                 var read = JsonSerializer.Deserialize<PlayerProfile>(File.ReadAllText(path));
-                if (read is { Name.Length: > 0, AvatarColor.Length: > 0 })
-                {
-                    return read;
-                }
-
-                log.Warning($"Profile {path} is incomplete; using the default profile");
-                return Default;
+                return Checked(read, path, log);
             }
 
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(Default));
@@ -38,5 +36,24 @@ public sealed record PlayerProfile(string Name, string AvatarColor)
         }
 
         return Default;
+    }
+
+    private static PlayerProfile Checked(PlayerProfile? read, string path, Log log)
+    {
+        var name = read?.Name;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            log.Warning($"Profile {path} has no player name; using \"{Default.Name}\"");
+            name = Default.Name;
+        }
+
+        var color = read?.AvatarColor;
+        if (color is null || !Color.TryParseHex(color, out _))
+        {
+            log.Warning($"Profile {path} has an avatar colour that is not one (\"{color}\"); using {Default.AvatarColor}");
+            color = Default.AvatarColor;
+        }
+
+        return new PlayerProfile(name, color);
     }
 }

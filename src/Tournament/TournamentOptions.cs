@@ -32,4 +32,7 @@ public sealed class PlatformFaults
     public int FailNextSubmissions { get; set; }
 
     public bool DatabaseUnwritable { get; set; }
+
+    /// <summary>Results are stored but replays are refused, as a full disk might do between two writes.</summary>
+    public bool ReplayUnwritable { get; set; }
 }

@@ -8,16 +8,14 @@ namespace Lettra.Tournament;
 /// takes score submissions (answering a frame or more later, on the main thread), keeps results and
 /// replays in its database, and owns its screens. With no match in progress a local generator serves.
 /// </summary>
-public sealed class TournamentPlatform
+public sealed partial class TournamentPlatform
 {
     private readonly LocalRandom localRandom;
-    private readonly Queue<PendingSubmission> pending = new();
     private readonly List<string> calls = [];
     private Runtime? runtime;
     private ResultStore? store;
     private PlayerProfile? profile;
     private readonly Log fallbackLog = new();
-    private string? acceptedMatch;
 
     public TournamentPlatform(LocalRandom localRandom, TournamentOptions? options = null)
     {
@@ -37,7 +35,10 @@ public sealed class TournamentPlatform
     /// <summary>The score the game last asked to be shown, whether or not it was stored.</summary>
     public int? DisplayedScore { get; private set; }
 
-    /// <summary>What the game called, in order: the end-of-match calls that tests read.</summary>
+    /// <summary>How many of the latest calls <see cref="Calls"/> keeps.</summary>
+    public const int MaxCalls = 256;
+
+    /// <summary>What the game called, in order (the latest <see cref="MaxCalls"/>): the end-of-match calls that tests read.</summary>
     public IReadOnlyList<string> Calls => calls;
 
     public string BoardScene { get; private set; } = "";
@@ -100,48 +101,21 @@ public sealed class TournamentPlatform
         }
     }
 
-    /// <summary>Returns at once; a later frame calls exactly one of the two callbacks, on the main thread.</summary>
-    public void SubmitScore(string score, Action onSuccess, Action<string> onFailure)
-    {
-        calls.Add("SubmitScore " + score);
-        var due = (runtime?.Time.RealTime ?? 0) + Options.ResponseDelay;
-        pending.Enqueue(new PendingSubmission(CurrentMatch, score, onSuccess, onFailure, due, runtime?.Time.FrameCount ?? 0));
-    }
-
-    /// <summary>Closes the replay of the accepted match into its stored result.</summary>
-    public void EndReplayRecording()
-    {
-        calls.Add("EndReplayRecording");
-        if (CurrentMatch is not { } match || acceptedMatch != match.Id || match.Replay.IsClosed)
-        {
-            return;
-        }
-
-        match.Replay.Close();
-        try
-        {
-            Results.SaveReplay(match.Id, match.Replay.Serialize(), readOnly: Faults.DatabaseUnwritable);
-        }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Replay of match {match.Code} could not be stored: {e.Message}");
-        }
-    }
-
     /// <summary>The platform's results display for the match; it shows when the player returns.</summary>
     public void ShowResults(int score)
     {
-        calls.Add("ShowResults " + score.ToString(CultureInfo.InvariantCulture));
+        Note("ShowResults " + score.ToString(CultureInfo.InvariantCulture));
         DisplayedScore = score;
     }
 
     /// <summary>
-    /// Hands control to the platform's screens: the match's results. A second request for the same
-    /// match (the submit button and the countdown both firing) changes nothing.
+    /// Hands control to the platform's screens: the match's results. A score not yet accepted stays
+    /// with the platform, which keeps retrying it from here on. A second request for the same match
+    /// (the submit button and the countdown both firing) changes nothing.
     /// </summary>
     public bool ReturnToPlatform()
     {
-        calls.Add("ReturnToPlatform");
+        Note("ReturnToPlatform");
         if (CurrentMatch is not { } match)
         {
             Log.Info("Return to the platform asked again; already returning");
@@ -150,8 +124,22 @@ public sealed class TournamentPlatform
 
         LastMatch = match;
         EndMatch();
+        TakeOverSubmission(match);
         runtime?.Scenes.Load(Screens.ResultsScreen.Name);
         return true;
+    }
+
+    /// <summary>Ends a match that cannot be played (its board could not be made): no result, back to the lobby.</summary>
+    public void AbandonMatch()
+    {
+        Note("AbandonMatch");
+        if (CurrentMatch is { } match)
+        {
+            Log.Info($"Match {match.Code} abandoned without a result");
+        }
+
+        EndMatch();
+        LeavePlatform();
     }
 
     /// <summary>Leaves the platform's screens for the game's menu.</summary>
@@ -159,72 +147,18 @@ public sealed class TournamentPlatform
 
     internal Log Log => runtime?.Log ?? fallbackLog;
 
-    /// <summary>Answers the submissions that are due; the pump of the running scene calls it each frame.</summary>
-    internal void Pump()
-    {
-        var now = runtime?.Time.RealTime ?? double.MaxValue;
-        var frame = runtime?.Time.FrameCount ?? long.MaxValue;
-        while (pending.TryPeek(out var next) && next.Due <= now + 1e-9 && next.Frame < frame)
-        {
-            pending.Dequeue();
-            Answer(next);
-        }
-    }
-
     internal void Record(ReplayEvent e) => CurrentMatch?.Replay.Add(e);
 
-    private void Answer(PendingSubmission submission)
+    /// <summary>A diagnostic record only: the oldest entries give way so endless retries cannot grow it without bound.</summary>
+    private void Note(string call)
     {
-        string? failure = null;
-        if (submission.Match is not { } match)
+        if (calls.Count >= MaxCalls)
         {
-            failure = "no match in progress";
-        }
-        else if (Faults.FailNextSubmissions > 0)
-        {
-            Faults.FailNextSubmissions--;
-            failure = "platform unavailable (fault switch)";
-        }
-        else
-        {
-            failure = Store(match, submission.Score);
+            calls.RemoveRange(0, calls.Count - MaxCalls + 1);
         }
 
-        if (failure is null)
-        {
-            submission.OnSuccess();
-        }
-        else
-        {
-            Log.Warning($"Score submission failed: {failure}");
-            submission.OnFailure(failure);
-        }
+        calls.Add(call);
     }
-
-    /// <summary>Stores the result once; a match already stored answers success without a second row.</summary>
-    private string? Store(MatchInfo match, string score)
-    {
-        if (acceptedMatch == match.Id)
-        {
-            return null;
-        }
-
-        var points = float.TryParse(score, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? (int)f : 0;
-        var result = new MatchResult(match.Id, match.Code, Profile.Name, points, score, match.WordsFound, match.WordsOnBoard, match.StartedAt, false);
-        try
-        {
-            Results.Insert(result, readOnly: Faults.DatabaseUnwritable);
-            acceptedMatch = match.Id;
-            Log.Info($"Result stored: match {match.Code}, score {score}");
-            return null;
-        }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-        {
-            return "results database unavailable: " + e.Message;
-        }
-    }
-
-    private sealed record PendingSubmission(MatchInfo? Match, string Score, Action OnSuccess, Action<string> OnFailure, double Due, long Frame);
 }
 
 /// <summary>One match: its seed and code, its shared stream, and what the platform keeps of it.</summary>
@@ -239,4 +173,13 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
     public int WordsOnBoard { get; set; }
 
     public ReplayRecording Replay { get; } = new();
+
+    /// <summary>True once the match's result is in the database; it is never stored twice.</summary>
+    public bool ResultStored { get; internal set; }
+
+    /// <summary>The score text the game last submitted for this match, or null before its first submission.</summary>
+    public string? SubmittedScore { get; internal set; }
+
+    /// <summary>True once the game has handed control back: the platform alone retries the score from then on.</summary>
+    internal bool HandedOver { get; set; }
 }

@@ -11,6 +11,9 @@ public sealed class BoardNotice : Component
 
     public Button backButton { get; set; } = null!;
 
+    /// <summary>The platform of the match, which ends it on the way back; without one the way back is <see cref="backScene"/>.</summary>
+    public IMatchPlatform? platform { get; set; }
+
     /// <summary>The scene the way back leads to.</summary>
     public string backScene { get; set; } = "";
 
@@ -21,9 +24,14 @@ public sealed class BoardNotice : Component
         Node.SetActive(true);
     }
 
+    /// <summary>Back to the platform's lobby, the match ended there without a result.</summary>
     public void GoBack()
     {
-        if (Runtime.Scenes.IsRegistered(backScene))
+        if (platform is not null)
+        {
+            platform.AbandonMatch();
+        }
+        else if (Runtime.Scenes.IsRegistered(backScene))
         {
             Runtime.Scenes.Load(backScene);
         }

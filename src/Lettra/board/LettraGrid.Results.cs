@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Lettra.Engine;
 
 namespace Lettra;
@@ -66,6 +65,8 @@ public partial class LettraGrid
             }
         }
 
+        foindIndicator.GetComponent<RowMarker>()?.Track(foundResultsParent.Children.FirstOrDefault());
+        notFoundIndicator.GetComponent<RowMarker>()?.Track(notFoundResultsParent.Children.FirstOrDefault());
         if (firstFound is not null && totalScore >= 1)
         {
             HighlightWordInDuplicateGrid(firstFound);
@@ -102,11 +103,17 @@ public partial class LettraGrid
         }
     }
 
-    /// <summary>Moves the list's marker to the row's height; its horizontal place stays.</summary>
+    /// <summary>Moves the list's marker beside the pressed row, in the row's own column.</summary>
     public void AdjustIndicatorPosition(bool isFound, Node wordResult)
     {
         var indicator = isFound ? foindIndicator : notFoundIndicator;
-        var target = new Vector2(indicator.WorldPosition.X, wordResult.WorldRect.Center.Y);
-        indicator.MoveTo(target, 0.2f);
+        if (indicator.GetComponent<RowMarker>() is { } marker)
+        {
+            marker.MoveBeside(wordResult);
+        }
+        else
+        {
+            indicator.MoveTo(RowMarker.Beside(wordResult), 0.2f);
+        }
     }
 }

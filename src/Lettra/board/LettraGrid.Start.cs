@@ -38,13 +38,25 @@ public partial class LettraGrid
 
     public void GeneratePowerUps() => pwrup.GenerateSharedPowerUPs();
 
+    /// <summary>True when no board could be made: there is no match to time, score or submit.</summary>
+    public bool NoBoard { get; private set; }
+
     /// <summary>
     /// No seed word could be placed (missing or empty word list, no 10 to 12 letter word, or every
-    /// attempt failed): a board with empty cells cannot be played or scored, so none is shown.
+    /// attempt failed): a board with empty cells cannot be played or scored, so none is shown, the
+    /// clock never runs (no warnings over the notice, no end of match) and nothing is submitted.
     /// </summary>
     private void ShowNoBoard()
     {
+        NoBoard = true;
         CanPlay = false;
+        if (scorescreenamanger?.timer is { } clock)
+        {
+            clock.skiptimer = true;
+            clock.timerRunning = false;
+            clock.StopNotificationSequence();
+        }
+
         var anyLetter = false;
         foreach (var ch in gridLetters)
         {

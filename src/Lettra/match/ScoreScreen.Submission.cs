@@ -15,6 +15,14 @@ public sealed partial class ScoreScreen
     /// <summary>True once the platform has accepted the score: nothing is submitted again.</summary>
     public bool ScoreAccepted { get; private set; }
 
+    private bool submitted;
+
+    /// <summary>
+    /// True once control has gone back to the platform: from then on the platform owns a score it has
+    /// not accepted yet and retries it itself, so the game submits nothing more.
+    /// </summary>
+    public bool HandedBack { get; private set; }
+
     /// <summary>The score as the platform takes it: a single-precision value in the general format ("1234", "0").</summary>
     public static string ScoreText(int score) => ((float)score).ToString(CultureInfo.InvariantCulture);
 
@@ -26,6 +34,13 @@ public sealed partial class ScoreScreen
             return;
         }
 
+        if (HandedBack && submitted)
+        {
+            Log.Info("The platform keeps the score and retries it; not submitted again");
+            return;
+        }
+
+        submitted = true;
         platform.SubmitScore(ScoreText(FinalScore), OnSuccess, OnFailure);
     }
 
@@ -43,10 +58,10 @@ public sealed partial class ScoreScreen
     public void OnFailure(string reason)
     {
         _ = reason;
-        if (IsDestroyed)
+        if (IsDestroyed || HandedBack)
         {
-            // the board scene is gone: its retry would outlive it
-            Log.Warning("Score submission failed after the board closed; not retried");
+            // the platform has taken the score over and retries it on its own
+            Log.Warning("Score submission failed after the return to the platform; the platform retries it");
             return;
         }
 
@@ -63,6 +78,7 @@ public sealed partial class ScoreScreen
     public void returntoplatformUI()
     {
         bgmusic?.Stop();
+        HandedBack = true;
         platform.ReturnToPlatform();
     }
 }

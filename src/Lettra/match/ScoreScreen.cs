@@ -177,6 +177,13 @@ public sealed partial class ScoreScreen : Component
             return;
         }
 
+        if (lettra.NoBoard)
+        {
+            // a board that never existed has no score to show or submit
+            Log.Warning("No board was made; the score screen stays closed");
+            return;
+        }
+
         IsOpen = true;
         lettra.HideCursor();
         lettra.CanPlay = false;

@@ -12,8 +12,14 @@ public interface IMatchPlatform
 
     void ShowResults(int score);
 
-    /// <summary>Hands control to the platform's screens; the success flag is the platform's own.</summary>
+    /// <summary>
+    /// Hands control to the platform's screens; the success flag is the platform's own. A score the
+    /// platform has not accepted yet stays with it and it retries on its own: the game submits nothing after this.
+    /// </summary>
     bool ReturnToPlatform();
+
+    /// <summary>Ends a match that cannot be played (no board could be made) without a result, back to the platform's screens.</summary>
+    void AbandonMatch();
 
     /// <summary>Words found out of words on the board, for the platform's stored result.</summary>
     void ReportWords(int found, int onBoard);
@@ -29,6 +35,8 @@ public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlat
     public void ShowResults(int score) => platform.ShowResults(score);
 
     public bool ReturnToPlatform() => platform.ReturnToPlatform();
+
+    public void AbandonMatch() => platform.AbandonMatch();
 
     public void ReportWords(int found, int onBoard) => platform.ReportWords(found, onBoard);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lettra.Engine;
-using Lettra.Tournament;
 
 namespace Lettra;
 
@@ -9,6 +8,9 @@ public static partial class BoardScene
 {
     /// <summary>Seconds the score screen waits, after the submit button shows, before it returns to the platform.</summary>
     public const float AutoReturnSeconds = 20f;
+
+    /// <summary>The room between a results list's two columns, where the second column's marker sits.</summary>
+    private const float ListColumnGap = 2 * RowMarker.Gap;
 
     static partial void BuildMatch(BoardSceneContext context)
     {
@@ -78,7 +80,8 @@ public static partial class BoardScene
         var node = root.AddChild("ScoreScreen").Stretch();
         var score = node.AddComponent<ScoreScreen>();
         score.lettra = grid;
-        score.platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? new LocalMatchPlatform(new TournamentPlatform(new LocalRandom()));
+        score.platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.boardNotice.backScene);
+        grid.boardNotice.platform = score.platform;
         score.scorescreencanvas = node.AddComponent<Group>();
         Ui.Panel(node, Palette.Background);
         score.scoresummryaudio = node.AddComponent<AudioSource>();
@@ -93,6 +96,15 @@ public static partial class BoardScene
         BuildWordsPanel(node, context, score);
         BuildSubmit(node, score);
         return score;
+    }
+
+    /// <summary>A scene composed without a platform still ends its matches: the stand-in answers and leads back.</summary>
+    private static OfflineMatchPlatform Offline(Node root, string backScene)
+    {
+        root.Scene!.Runtime.Log.Error("The board scene has no tournament platform; scores are accepted but not stored");
+        var offline = root.AddChild("OfflinePlatform").AddComponent<OfflineMatchPlatform>();
+        offline.backScene = backScene;
+        return offline;
     }
 
     private static void BuildScorePanel(Node screen, ScoreScreen score)
@@ -177,8 +189,13 @@ public static partial class BoardScene
         var list = Ui.Node(panel, name, new Vector2(0.5f, 0), new Vector2(0, 670), new Vector2(1000, 450), new Vector2(0.5f, 0));
         var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, 0), new Vector2(900, 7 * 60), new Vector2(0.5f, 0));
         var pager = rows.AddComponent<ResultsPager>();
-        var marker = Ui.Node(list, "Marker", new Vector2(0, 0), new Vector2(24, 27), new Vector2(22, 22));
-        Ui.Panel(marker, Palette.Selected, 11).RaycastTarget = false;
+        pager.Spacing = new Vector2(ListColumnGap, pager.Spacing.Y);
+
+        // beside the first row to begin with: the rows' left edge is at 70 and the first row's centre at half a row
+        var marker = Ui.Node(list, "Marker", Vector2.Zero, new Vector2(70 - RowMarker.Gap, pager.RowHeight / 2), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
+        var dot = marker.AddChild("Dot").Stretch();
+        Ui.Panel(dot, Palette.Selected, 9).RaycastTarget = false;
+        marker.AddComponent<RowMarker>().dot = dot;
         var buttons = Ui.Node(list, "Pages", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 24), new Vector2(0.5f, 1));
         pager.pageButtons = buttons;
         pager.pageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);

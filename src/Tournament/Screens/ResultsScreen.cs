@@ -22,14 +22,15 @@ public static class ResultsScreen
         var card = PlatformUi.Box(root, "ThisMatch", top, new Vector2(0, 300), new Vector2(980, 420), PlatformUi.Card, 40);
         var code = PlatformUi.Label(card, "Code", match is null ? "No match" : $"MATCH {match.Code}", 40, PlatformUi.InkDim, PlatformUi.BoldFont);
         code.Node.Stretch(top: 30, bottom: 320);
-        var score = current?.Score ?? platform.DisplayedScore ?? 0;
-        var scoreText = PlatformUi.Label(card, "Score", score.ToString("N0", CultureInfo.CurrentCulture), 150, PlatformUi.Ink, PlatformUi.BoldFont);
-        scoreText.Node.Stretch(top: 90, bottom: 130);
-        var detail = current is null
-            ? "Not recorded yet: the platform did not accept this score"
-            : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, earlier)}";
-        var detailText = PlatformUi.Label(card, "Detail", detail, 34, current is null ? PlatformUi.Gold : PlatformUi.InkDim);
-        detailText.Node.Stretch(top: 300, bottom: 40);
+        var thisMatch = card.AddComponent<ThisMatchCard>();
+        thisMatch.platform = platform;
+        thisMatch.match = match;
+        thisMatch.earlier = earlier;
+        thisMatch.scoreText = PlatformUi.Label(card, "Score", "", 150, PlatformUi.Ink, PlatformUi.BoldFont);
+        thisMatch.scoreText.Node.Stretch(top: 90, bottom: 130);
+        thisMatch.detailText = PlatformUi.Label(card, "Detail", "", 34, PlatformUi.InkDim);
+        thisMatch.detailText.Node.Stretch(top: 300, bottom: 40);
+        thisMatch.Show(current);
 
         var history = PlatformUi.Box(root, "Earlier", top, new Vector2(0, 760), new Vector2(980, 800), PlatformUi.Card, 40);
         var heading = PlatformUi.Label(history, "Heading", "YOUR EARLIER RESULTS ON THIS CODE", 36, PlatformUi.Gold, PlatformUi.BoldFont);
@@ -55,18 +56,7 @@ public static class ResultsScreen
         PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.LeavePlatform);
     }
 
-    private static string Standing(MatchResult current, List<MatchResult> earlier)
-    {
-        if (earlier.Count == 0)
-        {
-            return "first result on this code";
-        }
-
-        var best = earlier.Max(r => r.Score);
-        return current.Score > best ? "a new best on this code!" : $"best on this code: {best:N0}";
-    }
-
-    private static (MatchResult? Current, List<MatchResult> Earlier) Load(TournamentPlatform platform, MatchInfo? match)
+    internal static (MatchResult? Current, List<MatchResult> Earlier) Load(TournamentPlatform platform, MatchInfo? match)
     {
         if (match is null)
         {
@@ -83,5 +73,58 @@ public static class ResultsScreen
             platform.Log.Error($"Results of match {match.Code} could not be read: {e.Message}");
             return (null, []);
         }
+    }
+}
+
+/// <summary>
+/// The card of the match just played. A score the platform accepts while the card shows (it goes on
+/// retrying after the player has left the board) replaces the "not recorded" line at once.
+/// </summary>
+public sealed class ThisMatchCard : Component
+{
+    public const string NotRecorded = "Not recorded yet: the platform did not accept this score";
+
+    public TournamentPlatform platform { get; set; } = null!;
+
+    public MatchInfo? match { get; set; }
+
+    public List<MatchResult> earlier { get; set; } = [];
+
+    public Text scoreText { get; set; } = null!;
+
+    public Text detailText { get; set; } = null!;
+
+    public bool ShowsStoredResult { get; private set; }
+
+    private bool reread;
+
+    public void Show(MatchResult? current)
+    {
+        ShowsStoredResult = current is not null;
+        var score = current?.Score ?? platform.DisplayedScore ?? 0;
+        scoreText.Content = score.ToString("N0", CultureInfo.CurrentCulture);
+        detailText.Content = current is null ? NotRecorded : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, earlier)}";
+        detailText.Color = current is null ? PlatformUi.Gold : PlatformUi.InkDim;
+    }
+
+    protected override void Update()
+    {
+        // read back once: a database that cannot be read is logged once, not every frame
+        if (!ShowsStoredResult && !reread && match is { ResultStored: true })
+        {
+            reread = true;
+            Show(ResultsScreen.Load(platform, match).Current);
+        }
+    }
+
+    private static string Standing(MatchResult current, List<MatchResult> earlier)
+    {
+        if (earlier.Count == 0)
+        {
+            return "first result on this code";
+        }
+
+        var best = earlier.Max(r => r.Score);
+        return current.Score > best ? "a new best on this code!" : $"best on this code: {best:N0}";
     }
 }

@@ -22,7 +22,7 @@ public sealed class MatchFixture : IDisposable
 
     public static readonly string[] DiscoveryOrder = ["CAT", "COT", "TEN", "ONE", "NOT"];
 
-    public MatchFixture(DateTime? today = null, Action<SettingsStore>? storeSetup = null, float responseDelay = 0.25f)
+    public MatchFixture(DateTime? today = null, Action<SettingsStore>? storeSetup = null, float responseDelay = 0.25f, string words = Words)
     {
         Folder = Path.Combine(Path.GetTempPath(), "lettra-match-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -32,7 +32,7 @@ public sealed class MatchFixture : IDisposable
         settings.Save();
         Date = new ManualDateClock(today ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Settings = settings, Date = Date });
-        Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, Words);
+        Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, words);
         GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = Folder, ResponseDelay = responseDelay });
     }
 

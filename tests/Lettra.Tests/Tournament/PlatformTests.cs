@@ -86,6 +86,35 @@ public class PlatformTests
         Assert.Equal(("Ada Lovelace", "AL"), (again.Name, again.Initials));
     }
 
+    [Theory]
+    [InlineData("""{"Name":"Ada Lovelace","AvatarColor":"red"}""", "Ada Lovelace", "#4f8cc9")]
+    [InlineData("""{"Name":"Ada Lovelace","AvatarColor":"#12"}""", "Ada Lovelace", "#4f8cc9")]
+    [InlineData("""{"Name":"Ada Lovelace"}""", "Ada Lovelace", "#4f8cc9")]
+    [InlineData("""{"Name":" ","AvatarColor":"#aa3355"}""", "Player", "#aa3355")]
+    public void A_hand_edited_profile_field_that_cannot_serve_takes_its_default_and_the_lobby_keeps_its_buttons(string json, string name, string color)
+    {
+        using var match = new MatchFixture();
+        File.WriteAllText(Path.Combine(match.Folder, PlayerProfile.FileName), json);
+        match.Host.Load(LobbyScreen.Name);
+        match.Host.StepFrames(1);
+        Assert.Equal(new PlayerProfile(name, color), match.Platform.Profile);
+        Assert.True(match.Runtime.Log.Contains(LogLevel.Warning, "Profile"));
+        Assert.NotNull(match.Scene.Root.Find("Play")?.GetComponent<Button>());
+    }
+
+    [Fact]
+    public void The_call_record_keeps_only_the_latest_calls()
+    {
+        var platform = new TournamentPlatform(new LocalRandom(3));
+        for (var i = 0; i < TournamentPlatform.MaxCalls + 10; i++)
+        {
+            platform.ShowResults(i);
+        }
+
+        Assert.Equal(TournamentPlatform.MaxCalls, platform.Calls.Count);
+        Assert.Equal(("ShowResults 10", $"ShowResults {TournamentPlatform.MaxCalls + 9}"), (platform.Calls[0], platform.Calls[^1]));
+    }
+
     [Fact]
     public void The_lobby_refuses_a_code_that_is_not_one()
     {

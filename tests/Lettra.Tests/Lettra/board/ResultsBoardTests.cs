@@ -93,6 +93,43 @@ public class ResultsBoardTests
     }
 
     [Fact]
+    public void A_marker_sits_beside_the_pressed_row_in_its_column_and_hides_while_that_row_is_on_another_page()
+    {
+        using var match = new MatchFixture().StartMatch().UseFixtureBoard();
+        foreach (var word in MatchFixture.DiscoveryOrder)
+        {
+            match.Found(word, 1);
+        }
+
+        // two rows a column, four a page: TEN heads the second column and NOT starts the second page
+        var pager = match.Grid.foundResultsParent.GetComponent<ResultsPager>()!;
+        pager.RowsPerPage = 2;
+        match.RunClockOut();
+        match.Host.Advance(3);
+        var rows = match.Grid.foundResultsParent.Children;
+        var marker = match.Grid.foindIndicator;
+        var dot = marker.GetComponent<RowMarker>()!.dot!;
+
+        match.Host.Click(rows[2]);
+        match.Host.Advance(0.3);
+        Assert.Equal(rows[2].WorldRect.Center.Y, marker.WorldPosition.Y, 0.5f);
+        Assert.InRange(marker.WorldPosition.X, rows[0].WorldRect.Right, rows[2].WorldRect.X);
+
+        pager.Next();
+        match.Host.StepFrames(2);
+        Assert.False(dot.ActiveSelf); // TEN is on the hidden page
+        match.Host.Click(rows[4]);
+        match.Host.Advance(0.3);
+        Assert.True(dot.ActiveSelf);
+        Assert.Equal(rows[4].WorldRect.Center.Y, marker.WorldPosition.Y, 0.5f);
+        Assert.InRange(marker.WorldPosition.X, rows[4].WorldRect.X - RowMarker.Gap - 1, rows[4].WorldRect.X);
+
+        pager.Previous();
+        match.Host.StepFrames(2);
+        Assert.False(dot.ActiveSelf);
+    }
+
+    [Fact]
     public void Every_highlight_restarts_the_auto_return_countdown()
     {
         using var match = new MatchFixture().StartMatch().UseFixtureBoard();

@@ -61,7 +61,7 @@ public class SubmissionTests
     }
 
     [Fact]
-    public void Submit_pressed_before_the_answer_returns_at_once_and_the_answer_still_stores_the_score()
+    public void Submit_pressed_before_the_answer_returns_at_once_and_the_answer_still_stores_the_score_and_replay()
     {
         using var match = new MatchFixture(responseDelay: 5f).StartMatch().UseFixtureBoard();
         match.Found("CAT", 5);
@@ -75,7 +75,8 @@ public class SubmissionTests
 
         match.Host.Advance(3);
         Assert.Equal(["SubmitScore 5", "ReturnToPlatform", "EndReplayRecording"], match.Platform.Calls);
-        Assert.Equal(5, Assert.Single(match.Platform.Results.Recent(10)).Score);
+        var stored = Assert.Single(match.Platform.Results.Recent(10));
+        Assert.Equal((5, true), (stored.Score, stored.HasReplay));
     }
 
     [Fact]

@@ -1,0 +1,63 @@
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>
+/// The stand-in when a board scene is built without a tournament platform: it keeps the promises of
+/// <see cref="IMatchPlatform"/> (every submission answered once, a frame later, on the main thread) so
+/// the end of a match never waits on nothing, stores nothing, and leads back to the given scene.
+/// </summary>
+public sealed class OfflineMatchPlatform : Component, IMatchPlatform
+{
+    private readonly Queue<(long Frame, Action OnSuccess)> answers = new();
+
+    /// <summary>Where the return leads; with no such scene the game closes.</summary>
+    public string backScene { get; set; } = "";
+
+    public void SubmitScore(string score, Action onSuccess, Action<string> onFailure)
+    {
+        Log.Warning($"No tournament platform: score {score} is accepted but not stored");
+        answers.Enqueue((Time.FrameCount, onSuccess));
+    }
+
+    public void EndReplayRecording()
+    {
+    }
+
+    public void ShowResults(int score)
+    {
+    }
+
+    public bool ReturnToPlatform()
+    {
+        LeaveBoard();
+        return true;
+    }
+
+    public void AbandonMatch() => LeaveBoard();
+
+    public void ReportWords(int found, int onBoard)
+    {
+    }
+
+    protected override void Update()
+    {
+        while (answers.TryPeek(out var next) && next.Frame < Time.FrameCount)
+        {
+            answers.Dequeue();
+            next.OnSuccess();
+        }
+    }
+
+    private void LeaveBoard()
+    {
+        if (Runtime.Scenes.IsRegistered(backScene))
+        {
+            Runtime.Scenes.Load(backScene);
+        }
+        else
+        {
+            Runtime.QuitRequested = true;
+        }
+    }
+}
