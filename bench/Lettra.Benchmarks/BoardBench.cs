@@ -19,6 +19,9 @@ internal static class BoardBench
             grid.wordProgressText = scene.Root.AddChild("ProgressText").AddComponent<Text>();
         });
         runtime.Scenes.LoadNow("board");
+
+        // as the game does at start-up: the tree is built and laid out for searching off the main thread
+        LettraGrid.PrepareDictionary(runtime.Resources).Wait();
         grid!.LoadDictionary(LettraGrid.DictionaryResource);
         return grid;
     }

@@ -98,62 +98,52 @@ public static class BoardWordSearch
         if (node != Trie.None)
         {
             path[depth] = letters[cell];
-            Search(trie, letters, cell, node, path, depth + 1, visited, words);
+            var walker = new Walker(trie, letters, path, words);
+            walker.Search(cell, node, depth + 1, visited);
         }
     }
 
-    /// <summary>
-    /// The path so far ends on <paramref name="cell"/> at tree node <paramref name="node"/>. The
-    /// node's children are read once, matched against the free neighbours, and the matches are
-    /// followed in neighbour order; a path goes on only while its letters begin some word.
-    /// </summary>
-    private static void Search(Trie trie, char[] letters, int cell, int node, Span<char> path, int length, int visited, DiscoveredWords words)
+    /// <summary>What one search carries down its steps, kept together so each step passes little.</summary>
+    private ref struct Walker(Trie trie, char[] letters, Span<char> path, DiscoveredWords words)
     {
-        var slots = trie.Slots;
-        if (length >= MinWordLength && slots[node].IsEnd)
-        {
-            words.Add(path[..length]);
-        }
+        private readonly ReadOnlySpan<Trie.Slot> slots = trie.Slots;
+        private readonly Span<char> path = path;
 
-        var firstChild = slots[node].FirstChild;
-        if (firstChild == Trie.None)
+        /// <summary>
+        /// The path so far ends on <paramref name="cell"/> at tree node <paramref name="node"/>; each
+        /// free neighbour, in neighbour order, is followed while its letter continues some word.
+        /// </summary>
+        public readonly void Search(int cell, int node, int length, int visited)
         {
-            return;
-        }
-
-        visited |= 1 << cell;
-        Span<int> next = stackalloc int[8];
-        Span<int> child = stackalloc int[8];
-        var open = 0;
-        foreach (var n in Neighbours[cell])
-        {
-            if ((visited & (1 << n)) == 0)
+            if (length >= MinWordLength && slots[node].IsEnd)
             {
-                next[open] = n;
-                child[open++] = Trie.None;
+                words.AddFound(trie, node, path[..length]);
             }
-        }
 
-        var matched = 0;
-        for (var c = firstChild; c != Trie.None && matched < open; c = slots[c].NextSibling)
-        {
-            var label = slots[c].Label;
-            for (var i = 0; i < open; i++)
+            var first = slots[node].FirstChild;
+            if (first == Trie.None)
             {
-                if (child[i] == Trie.None && letters[next[i]] == label)
+                return;
+            }
+
+            visited |= 1 << cell;
+            foreach (var n in Neighbours[cell])
+            {
+                if ((visited & (1 << n)) != 0)
                 {
-                    child[i] = c;
-                    matched++;
+                    continue;
                 }
-            }
-        }
 
-        for (var i = 0; i < open; i++)
-        {
-            if (child[i] != Trie.None)
-            {
-                path[length] = letters[next[i]];
-                Search(trie, letters, next[i], child[i], path, length + 1, visited, words);
+                var letter = letters[n];
+                for (var c = first; c != Trie.None; c = slots[c].NextSibling)
+                {
+                    if (slots[c].Label == letter)
+                    {
+                        path[length] = letter;
+                        Search(n, c, length + 1, visited);
+                        break;
+                    }
+                }
             }
         }
     }

@@ -13,7 +13,7 @@ internal sealed class SharedDictionary
 {
     private readonly Resources resources;
     private readonly string name;
-    private readonly Trie tree;
+    private volatile Trie tree;
     private readonly CultureInfo culture;
     private readonly bool usedCultureRules;
     private readonly ConcurrentDictionary<string, Lazy<Trie?>> otherCultures = new(StringComparer.Ordinal);
@@ -30,14 +30,23 @@ internal sealed class SharedDictionary
     public static SharedDictionary? Get(Resources resources, string name) =>
         resources.GetBuilt(name, bytes => Create(resources, name, bytes));
 
-    /// <summary>Builds the shared tree on the thread pool, with the seed-word counts, so the first match finds it ready.</summary>
+    /// <summary>
+    /// Builds the shared tree on the thread pool, lays it out for the board search and counts the
+    /// seed words, so that matches find it ready. The new layout replaces the built tree for the
+    /// matches that start after it; a match that already borrowed the built one keeps it, and both
+    /// hold the same words in the same order.
+    /// </summary>
     public static Task Prepare(Resources resources, string name, int seedMinLength, int seedMaxLength)
     {
         var culture = CultureInfo.CurrentCulture;
         return Task.Run(() =>
         {
             CultureInfo.CurrentCulture = culture;
-            Get(resources, name)?.TreeFor(culture)?.WarmRangeCounts(seedMinLength, seedMaxLength);
+            if (Get(resources, name) is { } shared)
+            {
+                shared.LayOutForSearch();
+                shared.TreeFor(culture)?.WarmRangeCounts(seedMinLength, seedMaxLength);
+            }
         });
     }
 
@@ -52,6 +61,22 @@ internal sealed class SharedDictionary
         return otherCultures.GetOrAdd(cultureOfMatch.Name, _ => new Lazy<Trie?>(() =>
             resources.LoadTextBytes(name) is { } bytes ? DictionaryText.Build(bytes, cultureOfMatch) : null)).Value;
     }
+
+    // relaying takes longer than the build itself, so it is done off the match's frame, once
+    private void LayOutForSearch()
+    {
+        lock (layoutGate)
+        {
+            if (!laidOut)
+            {
+                tree = tree.LaidOutForSearch();
+                laidOut = true;
+            }
+        }
+    }
+
+    private readonly Lock layoutGate = new();
+    private bool laidOut;
 
     private static SharedDictionary? Create(Resources resources, string name, byte[]? bytes) =>
         bytes is null ? null : new SharedDictionary(resources, name, bytes, CultureInfo.CurrentCulture);

@@ -151,6 +151,9 @@ public sealed partial class Trie
 
     internal bool IsEnd(int node) => slots[node].IsEnd;
 
+    /// <summary>The same tree laid out for depth-first walks (see <see cref="TrieLayout"/>).</summary>
+    internal Trie LaidOutForSearch() => new(TrieLayout.DepthFirstBlocks(Slots), count);
+
     /// <summary>True while both trees read the very same node array (one borrowed it from the other).</summary>
     internal bool SharesNodesWith(Trie other) => ReferenceEquals(slots, other.slots);
 

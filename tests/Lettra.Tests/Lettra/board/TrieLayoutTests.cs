@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Text;
+using global::Lettra.Engine;
+using Lettra.Tests.Support;
+
+namespace Lettra.Tests.Lettra.board;
+
+public class TrieLayoutTests
+{
+    private static readonly string[] Words =
+        ["TEA", "EAT", "RATE", "TEAR", "STAR", "RATS", "ARTS", "TSAR", "SEAT", "EAST", "TREES", "STREET", "ASSET", "TARTS", "ZEST", "AT", "TEAS"];
+
+    [Fact]
+    public void Laying_out_for_search_keeps_every_word_child_order_and_discovery_order()
+    {
+        // unsorted on purpose: the child order is the insertion order, which the layout must keep
+        var built = DictionaryText.Build(Encoding.UTF8.GetBytes(string.Join('\n', Words)), CultureInfo.InvariantCulture);
+        var laidOut = built.LaidOutForSearch();
+
+        Assert.Equal(ReferenceTrie.Dump(built), ReferenceTrie.Dump(laidOut));
+        Assert.Equal(built.GetWordsInRange(0, 20), laidOut.GetWordsInRange(0, 20));
+
+        var random = new LocalRandom(7);
+        const string letters = "AEERSSTTZ";
+        for (var b = 0; b < 200; b++)
+        {
+            var board = new char[4, 4];
+            for (var i = 0; i < 16; i++)
+            {
+                board[i / 4, i % 4] = letters[random.Range(0, letters.Length)];
+            }
+
+            Assert.Equal(BoardWordSearch.FindWords(board, built), BoardWordSearch.FindWords(board, laidOut));
+        }
+    }
+
+    [Fact]
+    public async Task A_match_after_the_prepared_build_reads_the_same_words_as_one_that_built_its_own()
+    {
+        var text = string.Join("\r\n", Words);
+        var fresh = BoardHarness.WithText(text);
+        fresh.Grid.LoadDictionary(LettraGrid.DictionaryResource);
+
+        var prepared = BoardHarness.WithText(text);
+        await LettraGrid.PrepareDictionary(prepared.Grid.Runtime.Resources);
+        prepared.Grid.LoadDictionary(LettraGrid.DictionaryResource);
+
+        Assert.Equal(ReferenceTrie.Dump(fresh.Grid.validWordsTrie), ReferenceTrie.Dump(prepared.Grid.validWordsTrie));
+        Assert.Equal(fresh.Grid.validWordsTrie.GetWordsInRange(3, 6), prepared.Grid.validWordsTrie.GetWordsInRange(3, 6));
+    }
+}
