@@ -26,8 +26,12 @@ public static class DictionaryText
     /// <summary>Builds a tree from the file's bytes.</summary>
     public static Trie Build(ReadOnlySpan<byte> text, CultureInfo culture) => Build(text, culture, out _);
 
-    /// <summary>Builds a tree; <paramref name="usedCultureRules"/> tells whether any entry needed more than ASCII upper-casing.</summary>
-    public static Trie Build(ReadOnlySpan<byte> text, CultureInfo culture, out bool usedCultureRules)
+    /// <summary>
+    /// Builds a tree; <paramref name="usedCultureRules"/> tells whether any entry needed more than ASCII
+    /// upper-casing. With <paramref name="countRange"/>, the per-node counts of words in that length
+    /// range are made on the way, which costs far less than a pass over the finished tree.
+    /// </summary>
+    public static Trie Build(ReadOnlySpan<byte> text, CultureInfo culture, out bool usedCultureRules, (int Min, int Max)? countRange = null)
     {
         ArgumentNullException.ThrowIfNull(culture);
         Interlocked.Increment(ref textBuilds);
@@ -40,7 +44,7 @@ public static class DictionaryText
 
         var upper = AsciiUpper(culture);
         var allAscii = upper is not null && Ascii.IsValid(text);
-        var builder = new TrieBuilder((text.Length / 4) + 64);
+        var builder = new TrieBuilder((text.Length / 4) + 64, countRange);
         ReadOnlySpan<byte> previous = default;
         while (!text.IsEmpty)
         {

@@ -85,6 +85,9 @@ public sealed partial class Trie
         }
     }
 
+    /// <summary>Keeps counts a builder made while the words arrived, so they need no pass of their own.</summary>
+    internal void SetRangeCounts(int minLength, int maxLength, int[] counts) => annotations.RangeCounts[(minLength, maxLength)] = counts;
+
     /// <summary>Computes and keeps the per-node counts for a range, e.g. ahead of the first match.</summary>
     internal void WarmRangeCounts(int minLength, int maxLength) => _ = RangeCounts(minLength, maxLength);
 

@@ -22,16 +22,22 @@ internal sealed class TrieBuilder
     private int[] lastChild;
     private int count;
 
+    // in-range words below each node, counted as words arrive, for one length range asked for up front
+    private readonly (int Min, int Max)? countedRange;
+    private int[]? rangeCounts;
+
     private char[] previous = new char[32];
     private int previousLength;
     private bool previousIsChars = true;
     private int[] path = new int[33];
 
-    public TrieBuilder(int capacityHint)
+    public TrieBuilder(int capacityHint, (int Min, int Max)? countRange = null)
     {
         var capacity = Math.Max(64, capacityHint);
         slots = GC.AllocateUninitializedArray<Trie.Slot>(capacity);
         lastChild = TakeSpare(capacity);
+        countedRange = countRange;
+        rangeCounts = countRange is null ? null : new int[capacity];
         slots[0] = Trie.Slot.Empty('\0');
         lastChild[0] = None;
         count = 1;
@@ -95,6 +101,15 @@ internal sealed class TrieBuilder
             node = AppendChain(node, word, depth);
         }
 
+        // a word counts once, on every node of its path, the first time it is added
+        if (rangeCounts is not null && !slots[node].IsEnd && length >= countedRange!.Value.Min && length <= countedRange.Value.Max)
+        {
+            for (var i = 0; i <= length; i++)
+            {
+                rangeCounts[path[i]]++;
+            }
+        }
+
         slots[node].IsEnd = true;
     }
 
@@ -113,7 +128,14 @@ internal sealed class TrieBuilder
         spareLastChild = new WeakReference<int[]>(lastChild);
         slots = [];
         lastChild = [];
-        return new Trie(kept, count);
+        var tree = new Trie(kept, count);
+        if (rangeCounts is not null)
+        {
+            Array.Resize(ref rangeCounts, count);
+            tree.SetRangeCounts(countedRange!.Value.Min, countedRange.Value.Max, rangeCounts);
+        }
+
+        return tree;
     }
 
     private static int[] TakeSpare(int capacity)
@@ -169,6 +191,10 @@ internal sealed class TrieBuilder
             var capacity = Math.Max(count + newNodes, slots.Length + (slots.Length / 2));
             Array.Resize(ref slots, capacity);
             Array.Resize(ref lastChild, capacity);
+            if (rangeCounts is not null)
+            {
+                Array.Resize(ref rangeCounts, capacity);
+            }
         }
 
         var first = count;

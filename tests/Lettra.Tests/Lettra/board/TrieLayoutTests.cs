@@ -49,3 +49,22 @@ public class TrieLayoutTests
         Assert.Equal(fresh.Grid.validWordsTrie.GetWordsInRange(3, 6), prepared.Grid.validWordsTrie.GetWordsInRange(3, 6));
     }
 }
+
+public class TrieRangeCountTests
+{
+    [Fact]
+    public void Counts_made_while_building_pick_the_same_words_as_counts_made_afterwards()
+    {
+        // repeats and blanks on purpose: a word counts once however often the file holds it
+        const string text = "tea\nrate\nTEA\n  rates \nstar\n\nrate\nstreets\nstar\nasset\nat\n";
+        var counted = DictionaryText.Build(Encoding.UTF8.GetBytes(text), CultureInfo.InvariantCulture, out _, (4, 6));
+        var plain = DictionaryText.Build(Encoding.UTF8.GetBytes(text), CultureInfo.InvariantCulture);
+
+        Assert.Equal(plain.GetWordsInRange(4, 6), ["RATE", "RATES", "STAR", "ASSET"]);
+        Assert.Equal(plain.CountWordsInRange(4, 6), counted.CountWordsInRange(4, 6));
+        for (var i = -1; i <= plain.CountWordsInRange(4, 6); i++)
+        {
+            Assert.Equal(plain.WordInRangeAt(4, 6, i), counted.WordInRangeAt(4, 6, i));
+        }
+    }
+}
