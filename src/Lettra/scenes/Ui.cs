@@ -22,16 +22,8 @@ public static class Ui
         return image;
     }
 
-    public static Text Label(Node parent, string name, string content, float size, Color color, string font = BodyFont)
-    {
-        var node = parent.AddChild(name).Stretch();
-        var text = node.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = color;
-        text.Font = font;
-        return text;
-    }
+    public static Text Label(Node parent, string name, string content, float size, Color color, string font = BodyFont) =>
+        parent.AddLabel(name, content, size, color, font);
 
     public static Button Button(Node parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {

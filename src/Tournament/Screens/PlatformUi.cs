@@ -34,12 +34,7 @@ internal static class PlatformUi
 
     public static Text Label(Node parent, string name, string content, float size, Color color, string font = Font, TextAlign align = TextAlign.Center)
     {
-        var node = parent.AddChild(name).Stretch();
-        var text = node.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = color;
-        text.Font = font;
+        var text = parent.AddLabel(name, content, size, color, font);
         text.Horizontal = align;
         return text;
     }
