@@ -28,4 +28,15 @@ public class NoBoardTests
         Assert.Equal(["AbandonMatch"], match.Platform.Calls);
         Assert.Empty(match.Platform.Results.Recent(10));
     }
+
+    [Theory]
+    [InlineData("CAT\nCOT\n", "no word of 10 to 12 letters")]
+    [InlineData("", "no word of 10 to 12 letters")]
+    [InlineData("CAT\nWORD-LISTS\n", "characters other than the letters A to Z")]
+    public void The_log_says_why_no_board_could_be_made(string words, string reason)
+    {
+        using var match = new MatchFixture(words: words).StartMatch();
+        Assert.True(match.Grid.NoBoard);
+        Assert.True(match.Runtime.Log.Contains(LogLevel.Error, reason));
+    }
 }
