@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lettra.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tournament;
@@ -18,10 +19,16 @@ public sealed record MatchResult(
 /// <summary>
 /// The results database (SQLite). Every statement is parameterised. Each operation opens and closes
 /// its own connection without pooling, so a committed result is in the file the moment it returns:
-/// a process killed right after a success finds it there on the next start.
+/// a process killed right after a success finds it there on the next start. A file that is not a
+/// database (or a damaged one) is kept aside under another name and a new one is started, so the
+/// player's next results are stored and the old bytes are still there for repair.
 /// </summary>
-public sealed class ResultStore(string path)
+public sealed class ResultStore(string path, Log? log = null)
 {
+    // SQLite's result codes for a damaged file and for a file that is not a database
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+
     public const string FileName = "tournament.db";
 
     private const string Schema = """
@@ -127,6 +134,21 @@ public sealed class ResultStore(string path)
 
     private SqliteConnection Open(bool readOnly)
     {
+        try
+        {
+            return OpenOnce(readOnly);
+        }
+        catch (SqliteException e) when (!readOnly && !schemaReady && e.SqliteErrorCode is Corrupt or NotADatabase && File.Exists(Path))
+        {
+            var aside = $"{Path}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            File.Move(Path, aside, overwrite: true);
+            log?.Error($"Results database {Path} is damaged ({e.Message}); kept aside as {aside}, starting a new one");
+            return OpenOnce(readOnly);
+        }
+    }
+
+    private SqliteConnection OpenOnce(bool readOnly)
+    {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -137,10 +159,18 @@ public sealed class ResultStore(string path)
         connection.Open();
         if (!schemaReady && !readOnly)
         {
-            using var command = connection.CreateCommand();
-            command.CommandText = Schema;
-            command.ExecuteNonQuery();
-            schemaReady = true;
+            try
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = Schema;
+                command.ExecuteNonQuery();
+                schemaReady = true;
+            }
+            catch (SqliteException)
+            {
+                connection.Dispose();
+                throw;
+            }
         }
 
         using (var pragma = connection.CreateCommand())

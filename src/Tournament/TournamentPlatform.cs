@@ -45,7 +45,7 @@ public sealed partial class TournamentPlatform
 
     public string MenuScene { get; private set; } = "";
 
-    public ResultStore Results => store ??= new ResultStore(Path.Combine(Options.ResolveDataFolder(), ResultStore.FileName));
+    public ResultStore Results => store ??= new ResultStore(Path.Combine(Options.ResolveDataFolder(), ResultStore.FileName), Log);
 
     public PlayerProfile Profile => profile ??= PlayerProfile.Load(Options.ResolveDataFolder(), Log);
 

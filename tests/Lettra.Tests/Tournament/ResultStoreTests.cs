@@ -32,6 +32,23 @@ public sealed class ResultStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_not_a_database_is_kept_aside_and_a_new_one_takes_the_results()
+    {
+        var path = Path.Combine(folder, ResultStore.FileName);
+        var junk = Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray();
+        File.WriteAllBytes(path, junk);
+        var log = new global::Lettra.Engine.Log();
+
+        var store = new ResultStore(path, log);
+        Assert.True(store.Insert(Result("m1", "ABC123", 5)));
+
+        var aside = Assert.Single(Directory.GetFiles(folder, ResultStore.FileName + ".corrupt-*"));
+        Assert.Equal(junk, File.ReadAllBytes(aside));
+        Assert.Single(store.ForCode("ABC123"));
+        Assert.True(log.Contains(global::Lettra.Engine.LogLevel.Error, "kept aside"));
+    }
+
+    [Fact]
     public void A_match_is_stored_once_and_text_is_kept_as_data()
     {
         var store = new ResultStore(Path.Combine(folder, ResultStore.FileName));
