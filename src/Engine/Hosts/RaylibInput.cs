@@ -54,6 +54,16 @@ internal sealed class RaylibInput
             input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
         }
 
+        // the window keeps typed characters and keys in two queues, so their order within one frame
+        // is lost; characters go first, because a burst in one frame is most often a word and then Enter
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            foreach (var ch in char.ConvertFromUtf32(c))
+            {
+                input.EnqueueChar(ch);
+            }
+        }
+
         // the queue keeps a key pressed and released within one frame, which the key state would miss
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
@@ -67,14 +77,6 @@ internal sealed class RaylibInput
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             input.EnqueueKey(Key.Backspace);
-        }
-
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            foreach (var ch in char.ConvertFromUtf32(c))
-            {
-                input.EnqueueChar(ch);
-            }
         }
     }
 }
