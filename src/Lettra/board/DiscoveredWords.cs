@@ -8,7 +8,7 @@ public sealed class DiscoveredWords : IReadOnlyList<string>
     // a real board holds about two hundred words; starting there spares the sets their regrowths
     private const int TypicalBoardWords = 256;
 
-    private readonly HashSet<string> set = new(TypicalBoardWords, ShortWordComparer.Instance);
+    private readonly HashSet<string> set = new(TypicalBoardWords, StringComparer.Ordinal);
     private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> bySpan;
     private readonly List<string> order = new(TypicalBoardWords);
 
