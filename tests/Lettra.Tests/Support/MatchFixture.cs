@@ -90,6 +90,16 @@ public sealed class MatchFixture : IDisposable
         Grid.totalScore += points;
     }
 
+    /// <summary>A whole match on the fixture board with CAT found, its result stored: the row later faults must keep.</summary>
+    public MatchResult PlayOneStoredMatch()
+    {
+        StartMatch().UseFixtureBoard();
+        Found("CAT", 5);
+        RunClockOut();
+        Host.Advance(1);
+        return Assert.Single(Platform.Results.Recent(10));
+    }
+
     /// <summary>Lets the clock start, then runs it down to zero: the frame after this one ends the match.</summary>
     public void RunClockOut()
     {

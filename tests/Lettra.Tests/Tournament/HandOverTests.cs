@@ -37,11 +37,8 @@ public class HandOverTests
     [Fact]
     public void Failures_in_flight_at_the_return_are_retried_in_every_scene_until_stored_and_nothing_stored_is_lost()
     {
-        using var match = new MatchFixture().StartMatch().UseFixtureBoard();
-        match.Found("CAT", 5);
-        match.RunClockOut();
-        match.Host.Advance(1);
-        var first = Assert.Single(match.Platform.Results.Recent(10));
+        using var match = new MatchFixture();
+        var first = match.PlayOneStoredMatch();
 
         match.StartMatch().UseFixtureBoard();
         match.Platform.Faults.DatabaseUnwritable = true;

@@ -23,11 +23,8 @@ public class PlatformTests
     [Fact]
     public void With_the_database_unwritable_every_attempt_fails_into_the_retry_and_nothing_stored_is_lost()
     {
-        using var match = new MatchFixture().StartMatch().UseFixtureBoard();
-        match.Found("CAT", 5);
-        match.RunClockOut();
-        match.Host.Advance(1);
-        var first = Assert.Single(match.Platform.Results.Recent(10));
+        using var match = new MatchFixture();
+        var first = match.PlayOneStoredMatch();
 
         match.StartMatch().UseFixtureBoard();
         match.Platform.Faults.DatabaseUnwritable = true;
