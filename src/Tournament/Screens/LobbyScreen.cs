@@ -81,13 +81,15 @@ public sealed class LobbyController : Component
 
     public void PlayCode()
     {
-        if (MatchCode.TryParse(Code, out var seed))
+        // a code of another rules version or with a typo would open another board than the one shared
+        var reading = MatchCode.Read(Code);
+        if (reading.MessageFor(Code) is { } problem)
         {
-            platform.StartMatch(seed);
+            messageText.Content = problem;
         }
         else
         {
-            messageText.Content = Code.Length == 0 ? "Type a match code first" : $"\"{Code}\" is not a match code";
+            platform.StartMatch(reading.Seed);
         }
     }
 
