@@ -142,7 +142,7 @@ public readonly record struct MatchCodeReading(MatchCodeProblem Problem, ulong S
         MatchCodeProblem.None => null,
         MatchCodeProblem.Typo => MatchCode.TypoMessage,
         MatchCodeProblem.UnknownRulesVersion =>
-            $"That code is for rules version {RulesVersion}; this game plays rules version {Tournament.RulesVersion.Current}",
+            $"That code is for rules version {RulesVersion}; this game plays version {Tournament.RulesVersion.Current}",
         _ => typed.Length == 0 ? "Type a match code first" : $"\"{typed}\" is not a match code",
     };
 }

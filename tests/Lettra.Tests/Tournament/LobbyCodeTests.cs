@@ -28,7 +28,7 @@ public class LobbyCodeTests
         using var match = InLobby(new MatchFixture());
         var lobby = Type(match, MatchCode.Format(4242, rulesVersion: 2));
 
-        Assert.Equal("That code is for rules version 2; this game plays rules version 1", lobby.messageText.Content);
+        Assert.Equal("That code is for rules version 2; this game plays version 1", lobby.messageText.Content);
         Assert.Null(match.Platform.CurrentMatch);
     }
 

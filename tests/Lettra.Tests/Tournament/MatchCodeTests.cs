@@ -110,7 +110,7 @@ public class MatchCodeTests
         var reading = MatchCode.Read(code);
 
         Assert.Equal((MatchCodeProblem.UnknownRulesVersion, 4242UL, version), (reading.Problem, reading.Seed, reading.RulesVersion));
-        Assert.Equal($"That code is for rules version {version}; this game plays rules version 1", reading.MessageFor(code));
+        Assert.Equal($"That code is for rules version {version}; this game plays version 1", reading.MessageFor(code));
         Assert.False(MatchCode.TryParse(code, out _));
     }
 
