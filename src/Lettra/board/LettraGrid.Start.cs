@@ -15,7 +15,12 @@ public partial class LettraGrid
         gridcanvas.Alpha = 0;
         gridcanvas.FadeTo(1, 0.5f).OnComplete(StartGame);
         originalPosition = wordContainerParent.LocalPosition;
+        Runtime.WindowClosing += LeaveOnWindowClose;
     }
+
+    protected override void OnDestroy() => Runtime.WindowClosing -= LeaveOnWindowClose;
+
+    private void LeaveOnWindowClose() => Phase.Leave(LeaveKind.WindowClosed);
 
     /// <summary>Everything of the board happens in this one frame: tree, letters, tiles, words.</summary>
     public void StartGame()
@@ -49,13 +54,8 @@ public partial class LettraGrid
     private void ShowNoBoard()
     {
         NoBoard = true;
-        CanPlay = false;
-        if (scorescreenamanger?.timer is { } clock)
-        {
-            clock.skiptimer = true;
-            clock.timerRunning = false;
-            clock.StopNotificationSequence();
-        }
+        Phase.CloseWithoutMatch();
+        scorescreenamanger?.timer?.Stop();
 
         Log.Error($"No board could be made: {NoBoardReason()}");
         boardNotice.Show("This board could not be made", "The word list could not give a board. Please try another match.");

@@ -25,7 +25,11 @@ public partial class LettraGrid : Component
 
     public Dictionary<char, int> letterScores { get; }
 
-    public bool CanPlay { get; set; } = true;
+    /// <summary>The match's phase: the one place that ends play.</summary>
+    public MatchPhase Phase { get; } = new();
+
+    /// <summary>True while the match is played; only <see cref="Phase"/> ends it.</summary>
+    public bool CanPlay => Phase.IsPlaying;
 
     public Trie validWordsTrie { get; set; } = new();
 
