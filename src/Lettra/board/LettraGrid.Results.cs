@@ -37,13 +37,13 @@ public partial class LettraGrid
         {
             var found = foundWords.Contains(word);
             var row = (found ? foundwordResultTemplate : wordResultTemplate).Instantiate(found ? foundResultsParent : notFoundResultsParent);
-            var labels = row.GetComponentsInChildren<Text>();
-            labels[0].Content = (found ? foundNumber : missedNumber).ToString(CultureInfo.InvariantCulture);
-            labels[1].Content = word;
+            var parts = row.RequireComponent<ResultRow>();
+            parts.NumberLabel.Content = (found ? foundNumber : missedNumber).ToString(CultureInfo.InvariantCulture);
+            parts.WordLabel.Content = word;
             if (found)
             {
                 var (points, doubled) = wordScores.TryGetValue(word, out var entry) ? entry : (0, false);
-                labels[2].Content = (doubled ? DoubleMarker : "") + points.ToString(CultureInfo.InvariantCulture);
+                parts.PointsLabel!.Content = (doubled ? DoubleMarker : "") + points.ToString(CultureInfo.InvariantCulture);
                 foundNumber++;
                 firstFound ??= word;
             }

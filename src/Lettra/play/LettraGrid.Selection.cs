@@ -126,18 +126,8 @@ public partial class LettraGrid
         ClearLetterChips();
     }
 
-    /// <summary>The tile's letter as its first label shows it.</summary>
-    internal static string LetterOf(Node tile)
-    {
-        var labels = tile.GetComponentsInChildren<Text>();
-        return labels.Count > 0 ? labels[0].Content : "";
-    }
-
-    internal static string PointsOf(Node tile)
-    {
-        var labels = tile.GetComponentsInChildren<Text>();
-        return labels.Count > 1 ? labels[1].Content : "";
-    }
+    /// <summary>The tile's letter as its letter label shows it.</summary>
+    internal static string LetterOf(Node tile) => tile.RequireComponent<LetterTile>().Letter;
 
     private static void Tint(Node tile, Color color)
     {
