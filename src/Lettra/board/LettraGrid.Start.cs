@@ -28,7 +28,7 @@ public partial class LettraGrid
         var watch = Stopwatch.StartNew();
         LoadDictionary(DictionaryResource);
         GenerateGridLetters();
-        if (!HasCompleteBoard())
+        if (!BoardGenerator.IsComplete(gridLetters, letterScores))
         {
             ShowNoBoard();
             return;
@@ -57,28 +57,7 @@ public partial class LettraGrid
         Phase.CloseWithoutMatch();
         scorescreenamanger?.timer?.Stop();
 
-        Log.Error($"No board could be made: {NoBoardReason()}");
+        Log.Error($"No board could be made: {BoardGenerator.WhyIncomplete(gridLetters, letterScores)}");
         boardNotice.Show("This board could not be made", "The word list could not give a board. Please try another match.");
-    }
-
-    /// <summary>Why the letters on the board do not make a board, for the log.</summary>
-    private string NoBoardReason()
-    {
-        var placed = 0;
-        var unscored = 0;
-        foreach (var ch in gridLetters)
-        {
-            placed += ch != '\0' ? 1 : 0;
-            unscored += ch != '\0' && !letterScores.ContainsKey(ch) ? 1 : 0;
-        }
-
-        if (unscored > 0)
-        {
-            return "the word list gave a seed word with characters other than the letters A to Z";
-        }
-
-        return placed > 0
-            ? "every attempt to place a seed word failed"
-            : "the word list has no word of 10 to 12 letters (is it missing or empty?)";
     }
 }

@@ -23,7 +23,7 @@ internal sealed class SharedDictionary
         this.resources = resources;
         this.name = name;
         this.culture = culture;
-        tree = DictionaryText.Build(bytes, culture, out usedCultureRules, (LettraGrid.SeedWordMinLength, LettraGrid.SeedWordMaxLength));
+        tree = DictionaryText.Build(bytes, culture, out usedCultureRules, (BoardGenerator.SeedWordMinLength, BoardGenerator.SeedWordMaxLength));
     }
 
     /// <summary>The shared build of the named resource, or null when there is no such resource.</summary>
