@@ -39,7 +39,7 @@ public class BoardWordSearchTests
         var path = BoardWordSearch.FindFirstPath(board, word);
 
         Assert.Equal(
-            cells?.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => new BoardCell(p[0] - '0', p[1] - '0')),
+            cells is null ? null : Boards.Cells(cells),
             path);
     }
 }

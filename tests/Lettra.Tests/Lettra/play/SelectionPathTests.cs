@@ -1,4 +1,5 @@
 using global::Lettra;
+using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Play;
 
@@ -28,7 +29,7 @@ public class SelectionPathTests
     [InlineData("00", 0, 0, DragStepKind.Stay, 1)]
     [InlineData("00", 1, 1, DragStepKind.Extend, 2)]
     public void Entering_a_cell_extends_backs_up_stays_or_is_ignored(string path, int row, int col, DragStepKind kind, int keep) =>
-        Assert.Equal(new DragStep(kind, keep), SelectionPath.Enter(Cells(path), new BoardCell(row, col)));
+        Assert.Equal(new DragStep(kind, keep), SelectionPath.Enter(Boards.Cells(path), new BoardCell(row, col)));
 
     [Theory]
     [InlineData("", "00", 0)]
@@ -37,8 +38,5 @@ public class SelectionPathTests
     [InlineData("00 01", "10 11 12", 0)]
     [InlineData("00 01 02", "00 01", 2)]
     public void A_retyped_word_keeps_the_cells_both_paths_start_with(string current, string next, int shared) =>
-        Assert.Equal(shared, SelectionPath.SharedPrefix(Cells(current), Cells(next)));
-
-    private static List<BoardCell> Cells(string path) =>
-        [.. path.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => new BoardCell(p[0] - '0', p[1] - '0'))];
+        Assert.Equal(shared, SelectionPath.SharedPrefix(Boards.Cells(current), Boards.Cells(next)));
 }
