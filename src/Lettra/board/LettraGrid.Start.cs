@@ -20,7 +20,13 @@ public partial class LettraGrid
 
     protected override void OnDestroy() => Runtime.WindowClosing -= LeaveOnWindowClose;
 
-    private void LeaveOnWindowClose() => Phase.Leave(LeaveKind.WindowClosed);
+    private void LeaveOnWindowClose()
+    {
+        if (Phase.Leave(LeaveKind.WindowClosed))
+        {
+            Log.Info("The window was closed mid-match: the match ends as left early");
+        }
+    }
 
     /// <summary>Everything of the board happens in this one frame: tree, letters, tiles, words.</summary>
     public void StartGame()

@@ -1,4 +1,5 @@
 using global::Lettra;
+using global::Lettra.Engine;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Match;
@@ -48,6 +49,7 @@ public class MatchEndTests
         match.Host.Advance(1);
 
         Assert.Equal([MatchEnd.LeftEarly(LeaveKind.WindowClosed)], raised);
+        Assert.True(match.Runtime.Log.Contains(LogLevel.Info, "left early"));
         Assert.False(match.Grid.CanPlay);
         Assert.False(match.Score.IsOpen);
         Assert.False(match.Timer.MatchEnded);
