@@ -49,7 +49,7 @@ public class MatchEndTests
         match.Host.Advance(1);
 
         Assert.Equal([MatchEnd.LeftEarly(LeaveKind.WindowClosed)], raised);
-        Assert.True(match.Runtime.Log.Contains(LogLevel.Info, "left early"));
+        Assert.True(match.Runtime.Log.Contains(LogLevel.Information, "left early"));
         Assert.False(match.Grid.CanPlay);
         Assert.False(match.Score.IsOpen);
         Assert.False(match.Timer.MatchEnded);
