@@ -42,6 +42,7 @@ public partial class LettraGrid
 
         GenerateGrid();
         GenerateDuplicateGrid();
+        StartDemonstration();
         UpdateScoreText(0);
         watch.Stop();
         Log.Info($"StartGame took {watch.Elapsed.TotalMilliseconds:0.00} ms ({possibleWordsList.Count} words on the board)");
