@@ -12,7 +12,7 @@ public static partial class BoardScene
 {
     public const string LiquidShader = "shaders/liquid.fs";
 
-    public static readonly Vector2 PowerUpBarSize = new(640, 136);
+    public static readonly Vector2 PowerUpBarSize = new(640, 120);
 
     /// <summary>The kinds' icons, kind k at k - 1.</summary>
     public static readonly string[] PowerUpIcons =
@@ -46,7 +46,7 @@ public static partial class BoardScene
         grid.poweruphint.MixerGroup = "SFXVolume";
 
         var overlays = new List<Node>();
-        var bar = Ui.Node(scene.Root, "PowerUpBar", new Vector2(0.5f, 1), new Vector2(0, -92), PowerUpBarSize);
+        var bar = Ui.Node(scene.Root, "PowerUpBar", new Vector2(0.5f, 1), new Vector2(0, -22), PowerUpBarSize);
         overlays.Add(bar);
         BuildChargeDisplay(bar, pwrup, runtime);
         BuildSuperPowerButton(bar, pwrup);
@@ -88,7 +88,7 @@ public static partial class BoardScene
         ring.RaycastTarget = false;
         pwrup.bubbleobject = bubble;
 
-        var size = PowerUpBarSize - new Vector2(36, 36);
+        var size = PowerUpBarSize - new Vector2(30, 30);
         var node = Ui.Node(bar, "Liquid", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Ui.Panel(node, Palette.Panel, size.Y / 2).RaycastTarget = false;
         var surface = node.AddChild("Surface").Stretch();
@@ -119,17 +119,17 @@ public static partial class BoardScene
         button.OnClick += pwrup.ActivateSuperPower;
         pwrup.superPowerButton = button;
 
-        var icon = Ui.Node(node, "Icon", new Vector2(0, 0.5f), new Vector2(88, 0), new Vector2(92, 92));
+        var icon = Ui.Node(node, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(84, 84));
         pwrup.superPowerImage = icon.AddComponent<Image>();
         pwrup.superPowerImage.Color = Palette.TileInk;
         pwrup.superPowerImage.RaycastTarget = false;
 
         var caption = Ui.Label(node, "Caption", "", 54, Palette.TileInk, Ui.BoldFont);
-        caption.Node.Stretch(left: 150, right: 170);
+        caption.Node.Stretch(left: 146, right: 190);
         caption.Horizontal = TextAlign.Start;
         pwrup.superPowerCaption = caption;
 
-        var key = Ui.Node(node, "Key", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(140, 64));
+        var key = Ui.Node(node, "Key", new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(140, 60));
         Ui.Panel(key, Palette.TileInk.WithAlpha(0.16f), 16).RaycastTarget = false;
         Ui.Label(key, "Name", "SPACE", 30, Palette.TileInk, Ui.BoldFont);
         pwrup.superPowerKey = key;
@@ -152,21 +152,24 @@ public static partial class BoardScene
         pwrup.ParticlesPowerUp = burst;
     }
 
-    /// <summary>A banner with its own opacity: an icon and a word on a pill, hidden until a power-up shows it.</summary>
+    /// <summary>
+    /// A banner with its own opacity: an icon and a word on a pill, see-through until a power-up
+    /// shows it. It starts in the tree, so the controller can read where it rests.
+    /// </summary>
     private static Group Banner(Node root, string name, Vector2 position, string icon, string words, Color color)
     {
-        var node = Ui.Node(root, name, new Vector2(0.5f, 0), position, new Vector2(330, 112));
+        var node = Ui.Node(root, name, new Vector2(0.5f, 0), position, new Vector2(330, 112), new Vector2(0.5f, 0.5f));
         Ui.Panel(node, color, 56, shadow: 8).RaycastTarget = false;
-        var picture = Ui.Node(node, "Icon", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(76, 76));
+        var picture = Ui.Node(node, "Icon", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(76, 76));
         var image = picture.AddComponent<Image>();
         image.Texture = icon;
         image.Color = Palette.TileInk;
         image.RaycastTarget = false;
         var label = Ui.Label(node, "Words", words, 50, Palette.TileInk, Ui.TileFont);
-        label.Node.Stretch(left: 110, right: 20);
+        label.Node.Stretch(left: 104, right: 20);
         var group = node.AddComponent<Group>();
         group.Interactable = false;
-        node.SetActive(false);
+        group.Alpha = 0;
         return group;
     }
 
