@@ -24,6 +24,7 @@ public class WindowSmokeTests
         Assert.True(File.Exists(shotPath), $"No screenshot at {shotPath}. Output:\n{run.Output}");
         var tiles = BoardScreenshot.CountTileFaces(PixelImage.Load(shotPath));
         Assert.True(tiles == 16, $"{tiles} tile faces in {shotPath}, expected 16");
+        Assert.DoesNotContain("cannot be used", run.Output, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
     }
 }
