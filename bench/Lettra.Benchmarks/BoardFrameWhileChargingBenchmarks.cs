@@ -15,7 +15,6 @@ public class BoardFrameWhileChargingBenchmarks
 {
     // 5000 frames are 83 s of play, within the two-minute clock
     private const int FramesPerIteration = 5000;
-    private static readonly string[] Rows = ["CATS", "ATER", "DOGN", "ILPU"];
 
     private readonly DrawList drawList = new();
     private HeadlessHost host = null!;
@@ -25,23 +24,7 @@ public class BoardFrameWhileChargingBenchmarks
     [IterationSetup]
     public void BuildChargingBoard()
     {
-        host = new HeadlessHost();
-        host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, "CAT\nCATS\nTEA\nDOG\nCATER\n");
-        GameSetup.Configure(host.Runtime);
-        var grid = host.Load(BoardScene.Name).FindComponent<LettraGrid>()!;
-        host.StepFrames();
-        host.Runtime.Tweens.Kill(grid.gridcanvas);
-        grid.gridcanvas.Alpha = 1;
-        grid.LoadDictionary(LettraGrid.DictionaryResource);
-        for (var r = 0; r < LettraGrid.GRID_SIZE; r++)
-        {
-            for (var c = 0; c < LettraGrid.GRID_SIZE; c++)
-            {
-                grid.gridLetters[r, c] = Rows[r][c];
-            }
-        }
-
-        grid.GenerateGrid();
+        (host, var grid) = BoardSceneBench.Open();
         powerUps = grid.pwrup;
         grid.duration = 100;
         grid.AnimateImageBetweenPoints();

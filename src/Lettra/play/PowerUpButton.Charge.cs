@@ -115,8 +115,7 @@ public partial class PowerUpButton
 
     private void ChargeSettled()
     {
-        // a charge that settles after the end readies nothing: the button could not be used
-        if (totalamount < 1f || !MatchLive)
+        if (totalamount < 1f)
         {
             return;
         }

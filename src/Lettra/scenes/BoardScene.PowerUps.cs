@@ -18,7 +18,7 @@ public static partial class BoardScene
     public static readonly string[] PowerUpIcons =
         ["pictures/powerup-double.png", "pictures/powerup-bonus.png", "pictures/powerup-freeze.png", "pictures/powerup-hint.png"];
 
-    private static readonly Color Liquid = Color.Hex("#4cc9f0");
+    private static readonly Color Liquid = Color.Hex("#2f9bd8");
     private static readonly Color Frost = Color.Hex("#cfefff").WithAlpha(0.6f);
     private const int Sparks = 14;
 

@@ -11,11 +11,7 @@ public class ShaderFallbackWindowTests
     [SkippableFact]
     public void A_shader_that_does_not_compile_is_warned_about_once_and_the_board_still_shows()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            Assert.False(GameProcess.WindowRequired, "LETTRA_REQUIRE_WINDOW=1 but there is no display: run the tests under xvfb-run -a");
-            Skip.If(true, "No display: run under xvfb-run -a, or set LETTRA_REQUIRE_WINDOW=1 to make this a failure");
-        }
+        GameProcess.RequireDisplay();
 
         var folder = Directory.CreateTempSubdirectory("lettra-shader-").FullName;
         var game = GameProcess.CopyGame(Path.Combine(folder, "game"));
