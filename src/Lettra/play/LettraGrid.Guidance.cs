@@ -24,7 +24,7 @@ public partial class LettraGrid
     public Routine? demonstrationLoop { get; set; }
 
     /// <summary>The instruction lines of the demonstration running now.</summary>
-    public Routine? messageRoutine { get; set; }
+    public Routine? MessageRoutine { get; set; }
 
     // ---- set by the scene layout ----
 
@@ -80,7 +80,7 @@ public partial class LettraGrid
             .Append(cursor.MoveTo(pointC!.WorldPosition, duration).SetEase(Ease.InOutQuad))
             .Append(cursor.MoveTo(pointD!.WorldPosition, duration).SetEase(Ease.InOutQuad))
             .OnComplete(() => group.FadeTo(0, 0.2f));
-        messageRoutine = StartRoutine(ShowFeedbackMessages());
+        MessageRoutine = StartRoutine(ShowFeedbackMessages());
     }
 
     public IEnumerator ShowFeedbackMessages()
@@ -129,8 +129,8 @@ public partial class LettraGrid
     {
         animationSequence?.Kill(false);
         animationSequence = null;
-        messageRoutine?.Stop();
-        messageRoutine = null;
+        MessageRoutine?.Stop();
+        MessageRoutine = null;
         if (InstructionsText is { } label)
         {
             if (InstructionsGroup is { } group)

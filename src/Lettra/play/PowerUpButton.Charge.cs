@@ -38,12 +38,12 @@ public partial class PowerUpButton
             superPowerImage.Texture = powerUpImages[kind - 1];
         }
 
-        if (superPowerCaption is not null)
+        if (SuperPowerCaption is not null)
         {
-            superPowerCaption.Content = PowerUpKinds.Words(kind);
+            SuperPowerCaption.Content = PowerUpKinds.Words(kind);
         }
 
-        superPowerKey?.SetActive(true);
+        SuperPowerKey?.SetActive(true);
         if (superPowerButton is not null)
         {
             var node = superPowerButton.Node;
@@ -63,12 +63,12 @@ public partial class PowerUpButton
             return;
         }
 
-        haptics?.Play(PowerupHaptic);
+        Haptics?.Play(PowerupHaptic);
         bubbleobject?.ScaleTo(1, 0.2f).SetDelay(0.1f);
         liquidButton?.Node.ScaleTo(1, 0.2f).SetDelay(0.1f);
         ShowParticles();
         superPowerButton?.Node.ScaleTo(0, 0.2f);
-        superPowerKey?.SetActive(false);
+        SuperPowerKey?.SetActive(false);
         Log.Info(ActivatedMessage);
         ActivateCurrentPowerUp();
         if (liquidButton is not null)

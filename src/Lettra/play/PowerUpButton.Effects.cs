@@ -20,21 +20,21 @@ public partial class PowerUpButton
 
     public Vector2 doublescoreoriginalpos { get; set; }
 
-    public Routine? doubleScoreRoutine { get; private set; }
+    public Routine? DoubleScoreRoutine { get; private set; }
 
-    public Routine? freezeRoutine { get; private set; }
+    public Routine? FreezeRoutine { get; private set; }
 
     public void ActivateDoubleScore()
     {
-        doubleScoreRoutine?.Stop();
-        doubleScoreRoutine = StartRoutine(DoubleScore(PowerUpKinds.Seconds));
+        DoubleScoreRoutine?.Stop();
+        DoubleScoreRoutine = StartRoutine(DoubleScore(PowerUpKinds.Seconds));
     }
 
     public void ActivateFreezeTime()
     {
         PowerupAudio?.PlayOneShot(FreezeSFX);
-        freezeRoutine?.Stop();
-        freezeRoutine = StartRoutine(FreezeTime(PowerUpKinds.Seconds));
+        FreezeRoutine?.Stop();
+        FreezeRoutine = StartRoutine(FreezeTime(PowerUpKinds.Seconds));
     }
 
     public void ActivateBonusTime()
@@ -108,10 +108,10 @@ public partial class PowerUpButton
         }
 
         powerUpTimerImage?.Node.SetActive(true);
-        if (freezeOverlay is not null)
+        if (FreezeOverlay is not null)
         {
-            freezeOverlay.Rate = 1;
-            freezeOverlay.PlayBackwards();
+            FreezeOverlay.Rate = 1;
+            FreezeOverlay.PlayBackwards();
         }
 
         var elapsed = 0f;
@@ -130,7 +130,7 @@ public partial class PowerUpButton
 
         PowerupAudio?.PlayOneShot(powerupdone);
         powerUpTimerImage?.Node.SetActive(false);
-        freezeOverlay?.PlayForwards();
+        FreezeOverlay?.PlayForwards();
     }
 
     private void SetTimerFill(float duration, float elapsed)

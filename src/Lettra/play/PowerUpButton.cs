@@ -40,16 +40,16 @@ public partial class PowerUpButton : Component
     public List<string> powerUpImages { get; set; } = [];
 
     /// <summary>What the ready button says it will do, beside its icon.</summary>
-    public Text? superPowerCaption { get; set; }
+    public Text? SuperPowerCaption { get; set; }
 
     /// <summary>The key that uses the ready super power, shown on the button while it is ready.</summary>
-    public Node? superPowerKey { get; set; }
+    public Node? SuperPowerKey { get; set; }
 
     public Node? ParticlesPowerUp { get; set; }
 
     public FillImage? powerUpTimerImage { get; set; }
 
-    public TransitionEffect? freezeOverlay { get; set; }
+    public TransitionEffect? FreezeOverlay { get; set; }
 
     public Group? BonusTimee { get; set; }
 
@@ -71,7 +71,7 @@ public partial class PowerUpButton : Component
 
     public HapticClip? PowerupHaptic { get; set; }
 
-    public IHaptics? haptics { get; set; }
+    public IHaptics? Haptics { get; set; }
 
     /// <summary>Whether the match is still played; after its end no super power is used and no effect lands.</summary>
     private bool MatchLive => lettraGrid?.CanPlay ?? true;

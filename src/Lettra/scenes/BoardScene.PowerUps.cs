@@ -30,7 +30,7 @@ public static partial class BoardScene
         var grid = context.Grid;
         pwrup.lettraGrid = grid;
         pwrup.timescript = scene.FindComponent<Timer>();
-        pwrup.haptics = runtime.Services.Get<IHaptics>();
+        pwrup.Haptics = runtime.Services.Get<IHaptics>();
         pwrup.PowerupHaptic = new HapticClip("powerup");
         pwrup.powerUpImages = [.. PowerUpIcons];
 
@@ -69,9 +69,9 @@ public static partial class BoardScene
         overlays.Add(pwrup.BonusTimee.Node);
 
         var frost = context.Board.AddChild("FreezeOverlay").Stretch();
-        pwrup.freezeOverlay = frost.AddComponent<TransitionEffect>();
-        pwrup.freezeOverlay.Color = Frost;
-        pwrup.freezeOverlay.CornerRadius = 56;
+        pwrup.FreezeOverlay = frost.AddComponent<TransitionEffect>();
+        pwrup.FreezeOverlay.Color = Frost;
+        pwrup.FreezeOverlay.CornerRadius = 56;
 
         // under the notice and the score screen, which cover the board when they show
         foreach (var node in overlays)
@@ -127,12 +127,12 @@ public static partial class BoardScene
         var caption = Ui.Label(node, "Caption", "", 54, Palette.TileInk, Ui.BoldFont);
         caption.Node.Stretch(left: 146, right: 190);
         caption.Horizontal = TextAlign.Start;
-        pwrup.superPowerCaption = caption;
+        pwrup.SuperPowerCaption = caption;
 
         var key = Ui.Node(node, "Key", new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(140, 60));
         Ui.Panel(key, Palette.TileInk.WithAlpha(0.16f), 16).RaycastTarget = false;
         Ui.Label(key, "Name", "SPACE", 30, Palette.TileInk, Ui.BoldFont);
-        pwrup.superPowerKey = key;
+        pwrup.SuperPowerKey = key;
         node.SetActive(false);
     }
 

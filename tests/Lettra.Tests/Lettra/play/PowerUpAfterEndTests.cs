@@ -41,7 +41,7 @@ public class PowerUpAfterEndTests
         f.Grid.Phase.Leave(LeaveKind.WindowClosed);
         f.Host.Advance(16);
 
-        Assert.False(f.PowerUps.freezeRoutine!.IsRunning);
+        Assert.False(f.PowerUps.FreezeRoutine!.IsRunning);
         Assert.False(f.Timer.timerRunning);
         Assert.Equal(held, f.Timer.timeRemaining);
         Assert.Equal(1, ends());

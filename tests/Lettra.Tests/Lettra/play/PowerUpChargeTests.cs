@@ -136,8 +136,8 @@ public class PowerUpChargeTests
         f.Ready(kind, 1, 1, 1, 1, 1, 1, 1, 1, 1);
 
         Assert.Equal(icon, f.PowerUps.superPowerImage!.Texture);
-        Assert.Equal(words, f.PowerUps.superPowerCaption!.Content);
-        Assert.True(f.PowerUps.superPowerKey!.ActiveInHierarchy);
+        Assert.Equal(words, f.PowerUps.SuperPowerCaption!.Content);
+        Assert.True(f.PowerUps.SuperPowerKey!.ActiveInHierarchy);
         Assert.Equal(1f, f.Button.LocalScale.X);
 
         f.Host.Click(f.Button);

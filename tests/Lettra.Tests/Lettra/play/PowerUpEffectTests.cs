@@ -19,7 +19,7 @@ public class PowerUpEffectTests
 
         // the routine's last step comes the frame after 15 s have been counted
         f.Host.RunUntil(() => !f.Grid.doubleScore, 16);
-        var end = f.PowerUps.doubleScoreRoutine!;
+        var end = f.PowerUps.DoubleScoreRoutine!;
         Assert.False(end.IsRunning);
         Assert.Equal(1, f.Play.SoundCount("powerdone"));
         f.Host.StepFrames();
@@ -92,14 +92,14 @@ public class PowerUpEffectTests
         f.Host.Advance(14.9);
         Assert.Equal(held, f.Timer.timeRemaining);
         Assert.Equal(text, f.Timer.timerText.Content);
-        Assert.Equal(0f, f.PowerUps.freezeOverlay!.Rate);
+        Assert.Equal(0f, f.PowerUps.FreezeOverlay!.Rate);
 
         f.Host.Advance(0.2);
         Assert.True(f.Timer.timerRunning);
         Assert.Equal(("FreezeOverlay", true), (f.Host.Transitions[^1].Node, f.Host.Transitions[^1].Forwards));
         f.Host.Advance(2);
         Assert.InRange(held - f.Timer.timeRemaining, 1.9f, 2.1f);
-        Assert.Equal(1f, f.PowerUps.freezeOverlay.Rate);
+        Assert.Equal(1f, f.PowerUps.FreezeOverlay.Rate);
     }
 
     [Fact]
