@@ -187,7 +187,7 @@ public sealed partial class ScoreScreen : Component
         lettra.Phase.EndOnTime();
         if (lettra.Phase.End is not { Reason: MatchEndReason.TimeUp })
         {
-            // a match the player left has no score screen: the platform counts it as left
+            // a match the player left has no score to show or submit
             Log.Warning("The player left the match; the score screen stays closed");
             return;
         }
