@@ -55,7 +55,7 @@ public static partial class BoardScene
         var clock = context.Header.Find("Clock") ?? context.Header;
         pwrup.TargetTimerPos = Ui.Node(clock, "TargetTimerPos", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
         pwrup.TargetDoubleScore = Ui.Node(context.Header, "TargetDoubleScore", new Vector2(0, 0.5f), new Vector2(170, 0), Vector2.One);
-        var ring = Ui.Node(context.Header, "PowerUpTimer", new Vector2(1, 0.5f), new Vector2(-310, 0), new Vector2(86, 86));
+        var ring = Ui.Node(context.Header, "PowerUpTimer", new Vector2(1, 0.5f), new Vector2(-284, 0), new Vector2(86, 86));
         pwrup.powerUpTimerImage = ring.AddComponent<FillImage>();
         pwrup.powerUpTimerImage.Method = FillMethod.Radial360;
         pwrup.powerUpTimerImage.Outline = 12;
