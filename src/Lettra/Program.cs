@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Lettra.Engine;
 using Lettra.Tournament;
 
@@ -10,10 +11,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var log = new Log();
-        log.AddSink(Log.ConsoleSink);
+        var verbose = false;
+
+        // the console gets notices and warnings; the rest goes to the log file the host opens
+        log.AddSink(Log.ConsoleSink(() => verbose));
         try
         {
-            return Run(args, log);
+            var command = CommandLine.Parse(args);
+            verbose = command.Verbose;
+            return Run(command, log);
         }
 #pragma warning disable CA1031 // the last line of defence: nothing may reach the player as an unhandled exception
         catch (Exception e)
@@ -24,9 +30,8 @@ public static class Program
         }
     }
 
-    private static int Run(string[] args, Log log)
+    private static int Run(CommandLine command, Log log)
     {
-        var command = CommandLine.Parse(args);
         if (command.Error is not null)
         {
             Console.Error.WriteLine($"Lettra: {command.Error} (Lettra --help lists the options)");
@@ -39,14 +44,23 @@ public static class Program
             return 0;
         }
 
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        log.Notice(version is null ? "Lettra" : $"Lettra {version}");
+
         // boards never depend on it, but a run's log says which language it ran under
         var culture = CultureInfo.CurrentCulture.Name;
         log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
 
+        var settings = SettingsStore.ForUser(log);
+        if (settings.FilePath is { } settingsFile)
+        {
+            log.Notice($"Data: {Path.GetDirectoryName(settingsFile)}");
+        }
+
         var runtime = GameSetup.CreateRuntime(new RuntimeOptions
         {
             Log = log,
-            Settings = SettingsStore.ForUser(log),
+            Settings = settings,
         });
 
         // no seed: the platform's lobby; a seed: straight onto that match's board
@@ -61,6 +75,7 @@ public static class Program
         return RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
         {
             Title = "Lettra",
+            StateFolderName = UserDataFolder.AppName,
             ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
             ScreenshotAfterSeconds = command.ScreenshotAfter,
         });

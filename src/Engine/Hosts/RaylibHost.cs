@@ -33,6 +33,15 @@ public static class RaylibHost
             return ExitNoScene;
         }
 
+        using var logFile = options.StateFolderName is { } folder ? LogFile.ForUser(folder, runtime.Log) : null;
+        logFile?.Attach(runtime.Log);
+        if (logFile is not null)
+        {
+            runtime.Log.Notice($"Log: {logFile.Path}");
+        }
+
+        RaylibTrace.Attach(runtime.Log);
+        AlsaQuiet.Silence(runtime.Log);
         if (!OpenWindow(options.Title))
         {
             runtime.Log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
@@ -66,7 +75,6 @@ public static class RaylibHost
 
     private static bool OpenWindow(string title)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow((int)StartWindowSize.X, (int)StartWindowSize.Y, title);

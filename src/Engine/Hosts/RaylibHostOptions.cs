@@ -2,7 +2,10 @@ namespace Lettra.Engine;
 
 public sealed class RaylibHostOptions
 {
-    public string Title { get; init; } = "Lettra";
+    public string Title { get; init; } = "Game";
+
+    /// <summary>The game's folder under the user's state folder, where the log file goes; null keeps no log file.</summary>
+    public string? StateFolderName { get; init; }
 
     /// <summary>Where to save a PNG of the window; the host then exits. A relative path is taken from the working folder.</summary>
     public string? ScreenshotPath { get; init; }

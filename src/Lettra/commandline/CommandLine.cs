@@ -3,6 +3,9 @@ namespace Lettra;
 /// <summary>What the game was asked to do on its command line; <see cref="Error"/> is one line when it was asked wrongly.</summary>
 public sealed record CommandLine(ulong? Seed, string? ScreenshotPath, double ScreenshotAfter, bool ShowHelp, string? Error)
 {
+    /// <summary>Every log line on the console too, not only the notices and warnings.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>What <c>--help</c> prints: every option with its values.</summary>
     public static string Usage => new GameCommand().Help();
 

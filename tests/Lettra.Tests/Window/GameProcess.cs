@@ -28,6 +28,9 @@ public static class GameProcess
         }
     }
 
+    /// <summary>The log file a run in <paramref name="workFolder"/> writes.</summary>
+    public static string LogPath(string workFolder) => Path.Combine(workFolder, "state", "Lettra", "lettra.log");
+
     public static Result Run(string workFolder, TimeSpan timeout, params string[] args) => RunGame(GameDll, workFolder, timeout, args);
 
     /// <summary>
@@ -68,6 +71,7 @@ public static class GameProcess
 
         // a fresh data folder, so the run neither reads nor changes the user's scores and settings
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(workFolder, "state");
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
