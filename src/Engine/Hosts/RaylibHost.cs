@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Lettra.Engine;
@@ -48,6 +49,16 @@ public static class RaylibHost
             return ExitNoWindow;
         }
 
+        // Ctrl+C and a polite kill close the window the ordinary way, so its place is remembered
+        void Interrupted(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            runtime.Log.Info($"{signal.Signal} received; closing");
+            runtime.QuitRequested = true;
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupted);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupted);
         var audio = RaylibAudioOutput.Open(runtime.Log);
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
@@ -98,6 +109,20 @@ public static class RaylibHost
     private static int Loop(Runtime runtime, string firstScene, RaylibHostOptions options, RaylibRenderer renderer, RaylibAudioOutput? audio)
     {
         var input = new RaylibInput();
+        var window = new RaylibWindow(runtime.Settings, runtime.Log);
+        window.Restore();
+        try
+        {
+            return Frames(runtime, firstScene, options, renderer, audio, input, window);
+        }
+        finally
+        {
+            window.Remember();
+        }
+    }
+
+    private static int Frames(Runtime runtime, string firstScene, RaylibHostOptions options, RaylibRenderer renderer, RaylibAudioOutput? audio, RaylibInput input, RaylibWindow window)
+    {
         var drawList = new DrawList();
         var frameRate = -1;
         runtime.Scenes.LoadNow(firstScene);
@@ -124,6 +149,12 @@ public static class RaylibHost
             last = now;
             var viewport = CanvasViewport.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             input.Poll(runtime.Input, viewport);
+            if (input.FullscreenAsked)
+            {
+                window.ToggleFullscreen();
+            }
+
+            window.Track();
             runtime.WindowFocused = Raylib.IsWindowFocused();
             runtime.RunFrame(dt);
             audio?.Update();

@@ -21,6 +21,10 @@ internal sealed class RaylibInput
     ];
 
     private Vector2? last;
+    private bool altLastFrame;
+
+    /// <summary>F11 or Alt+Enter was pressed this frame: the window's own key, never the game's.</summary>
+    public bool FullscreenAsked { get; private set; }
 
     private static Key? Map(KeyboardKey key)
     {
@@ -65,13 +69,28 @@ internal sealed class RaylibInput
         }
 
         // the queue keeps a key pressed and released within one frame, which the key state would miss
+        FullscreenAsked = false;
+        var altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var alt = altDown || altLastFrame;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (Map((KeyboardKey)k) is { } key)
+            var pressed = (KeyboardKey)k;
+
+            // a quick Alt+Enter can go down and up within a frame or across two, so a press in the queue
+            // or last frame counts as held
+            alt |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            altDown |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                FullscreenAsked = true;
+            }
+            else if (Map(pressed) is { } key)
             {
                 input.EnqueueKey(key);
             }
         }
+
+        altLastFrame = altDown;
 
         // held Backspace repeats, so a long word can be rubbed out
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))

@@ -199,7 +199,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
 
     private void DrawText(TextCommand text, RectF rect)
     {
-        var font = fonts.Get(text.Font);
+        var font = fonts.Get(text.Font, text.FontSize * viewport.Zoom);
         foreach (var line in TextLayout.Lay(text, (s, size) => Raylib.MeasureTextEx(font, s, size, 0).X))
         {
             foreach (var piece in line.Pieces)
