@@ -5,7 +5,7 @@ namespace Lettra.Engine;
 /// resources, settings, audio and the game's own services. A host owns one and calls
 /// <see cref="RunFrame"/> once per frame, then renders.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     private readonly List<Component> frameComponents = [];
 
@@ -124,6 +124,7 @@ public sealed class Runtime
         Scenes.ApplyPending();
         Input.EndFrame();
         Scenes.Active?.Layout();
+        ClearDueRequest();
     }
 
     internal void NotifyDestroyed(Component c)

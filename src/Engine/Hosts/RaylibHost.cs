@@ -9,7 +9,7 @@ namespace Lettra.Engine;
 /// Runs the game in a native window: opens it, feeds the mouse and keys to the runtime, runs a
 /// frame per refresh on the real elapsed time, draws the scene and plays its sounds.
 /// </summary>
-public static class RaylibHost
+public static partial class RaylibHost
 {
     public const int ExitOk = 0;
     public const int ExitScreenshotFailed = 1;
@@ -86,16 +86,9 @@ public static class RaylibHost
 
     private static bool OpenWindow(string title)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // no multisampling: it multiplies the cost of every pixel, and the shapes smooth their own edges
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)StartWindowSize.X, (int)StartWindowSize.Y, title);
-        if (!Raylib.IsWindowReady())
-        {
-            // some drivers refuse a multisampled surface; smooth edges are not worth a failed start
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow((int)StartWindowSize.X, (int)StartWindowSize.Y, title);
-        }
-
         if (!Raylib.IsWindowReady())
         {
             return false;
@@ -119,71 +112,6 @@ public static class RaylibHost
         {
             window.Remember();
         }
-    }
-
-    private static int Frames(Runtime runtime, string firstScene, RaylibHostOptions options, RaylibRenderer renderer, RaylibAudioOutput? audio, RaylibInput input, RaylibWindow window)
-    {
-        var drawList = new DrawList();
-        var frameRate = -1;
-        runtime.Scenes.LoadNow(firstScene);
-
-        // the clock is the wall clock, so a minimised or stalled window does not stop the match
-        var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        while (!runtime.QuitRequested)
-        {
-            if (Raylib.WindowShouldClose())
-            {
-                runtime.NotifyWindowClosing();
-                break;
-            }
-
-            if (runtime.TargetFrameRate != frameRate)
-            {
-                frameRate = runtime.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, frameRate));
-            }
-
-            var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)(now - last);
-            last = now;
-            var viewport = CanvasViewport.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            input.Poll(runtime.Input, viewport);
-            if (input.FullscreenAsked)
-            {
-                window.ToggleFullscreen();
-            }
-
-            window.Track();
-            runtime.WindowFocused = Raylib.IsWindowFocused();
-            runtime.RunFrame(dt);
-            audio?.Update();
-            var scene = runtime.Scenes.Active;
-            drawList.Build(scene);
-
-            Raylib.BeginDrawing();
-            renderer.Draw(drawList, scene?.Background ?? Color.Black, viewport);
-            int? exit = null;
-            if (options.ScreenshotPath is { } path && now >= options.ScreenshotAfterSeconds)
-            {
-                // read the frame before it is presented: afterwards the back buffer is undefined
-                exit = SaveScreenshot(path, runtime.Log) ? ExitOk : ExitScreenshotFailed;
-            }
-
-            Raylib.EndDrawing();
-            if (exit is { } code)
-            {
-                return code;
-            }
-
-            if (options.MaxRunSeconds is { } max && now >= max)
-            {
-                runtime.Log.Info($"Closing after {max} s as asked");
-                break;
-            }
-        }
-
-        return ExitOk;
     }
 
     private static bool SaveScreenshot(string path, Log log)

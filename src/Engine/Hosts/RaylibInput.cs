@@ -23,6 +23,12 @@ internal sealed class RaylibInput
     private Vector2? last;
     private bool altLastFrame;
 
+    /// <summary>Anything reached the game this poll: a move, a press, a release, a key or a character.</summary>
+    public bool Arrived { get; private set; }
+
+    /// <summary>A button or key went down this poll.</summary>
+    public bool PressArrived { get; private set; }
+
     /// <summary>F11 or Alt+Enter was pressed this frame: the window's own key, never the game's.</summary>
     public bool FullscreenAsked { get; private set; }
 
@@ -41,21 +47,26 @@ internal sealed class RaylibInput
 
     public void Poll(InputSystem input, CanvasViewport viewport)
     {
+        Arrived = false;
         var position = viewport.ToCanvas(Raylib.GetMousePosition());
         if (last != position)
         {
             input.Enqueue(new PointerEvent(PointerEventKind.Move, position));
             last = position;
+            Arrived = true;
         }
 
+        PressArrived = false;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             input.Enqueue(new PointerEvent(PointerEventKind.Down, position));
+            PressArrived = true;
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
+            Arrived = true;
         }
 
         // the window keeps typed characters and keys in two queues, so their order within one frame
@@ -65,6 +76,7 @@ internal sealed class RaylibInput
             foreach (var ch in char.ConvertFromUtf32(c))
             {
                 input.EnqueueChar(ch);
+                PressArrived = true;
             }
         }
 
@@ -87,15 +99,18 @@ internal sealed class RaylibInput
             else if (Map(pressed) is { } key)
             {
                 input.EnqueueKey(key);
+                PressArrived = true;
             }
         }
 
         altLastFrame = altDown;
+        Arrived |= PressArrived;
 
         // held Backspace repeats, so a long word can be rubbed out
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             input.EnqueueKey(Key.Backspace);
+            Arrived = true;
         }
     }
 }

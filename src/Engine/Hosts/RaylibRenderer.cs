@@ -16,18 +16,49 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
 
     private readonly RaylibFonts fonts = new(resources, log);
     private readonly RaylibTextures textures = new(resources, log);
+    private readonly RaylibLayerCache layers = new();
     private CanvasViewport viewport;
 
     public void Draw(DrawList list, Color background, CanvasViewport view)
     {
         viewport = view;
-        Raylib.ClearBackground(Letterbox);
+        var commands = list.Commands;
         var camera = new Camera2D { Offset = view.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = view.Zoom };
-        Raylib.BeginMode2D(camera);
-        Raylib.DrawRectangleV(Vector2.Zero, Scene.CanvasSize, ToRaylib(background));
-        foreach (var command in list.Commands)
+        layers.Prepare(commands, background, view, count =>
         {
-            switch (command)
+            Raylib.BeginMode2D(camera);
+            Raylib.DrawRectangleV(Vector2.Zero, Scene.CanvasSize, ToRaylib(background));
+            DrawRange(commands, 0, count);
+            Raylib.EndMode2D();
+        });
+
+        // the cached layer covers the whole window, bars included, so it needs no clearing under it
+        var from = layers.CachedCount;
+        if (from > 0)
+        {
+            layers.DrawLayer();
+        }
+        else
+        {
+            Raylib.ClearBackground(Letterbox);
+        }
+
+        Raylib.BeginMode2D(camera);
+        if (from == 0)
+        {
+            Raylib.DrawRectangleV(Vector2.Zero, Scene.CanvasSize, ToRaylib(background));
+        }
+
+        DrawRange(commands, from, commands.Count);
+        Raylib.EndMode2D();
+        DrawBars(view);
+    }
+
+    private void DrawRange(IReadOnlyList<DrawCommand> commands, int from, int to)
+    {
+        for (var i = from; i < to; i++)
+        {
+            switch (commands[i])
             {
                 case ShapeCommand shape:
                     Turned(shape.Center, shape.Rotation, shape.Rect, r => DrawShape(shape, r));
@@ -42,13 +73,11 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
                     break;
             }
         }
-
-        Raylib.EndMode2D();
-        DrawBars(view);
     }
 
     public void Dispose()
     {
+        layers.Dispose();
         fonts.Dispose();
         textures.Dispose();
         Shaders.Dispose();

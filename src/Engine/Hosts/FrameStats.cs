@@ -1,0 +1,38 @@
+namespace Lettra.Engine;
+
+/// <summary>Every ten seconds, one log line on how many frames ran and were drawn, and what drawing cost.</summary>
+internal sealed class FrameStats(Log log)
+{
+    private const double Period = 10;
+
+    private double periodStart = double.NaN;
+    private int ran;
+    private int drawn;
+    private double drawSeconds;
+    private int commands;
+
+    public void Drawn(double seconds, int commandCount)
+    {
+        drawn++;
+        drawSeconds += seconds;
+        commands = Math.Max(commands, commandCount);
+    }
+
+    public void FrameRan(double now)
+    {
+        if (double.IsNaN(periodStart))
+        {
+            periodStart = now;
+        }
+
+        ran++;
+        if (now - periodStart < Period)
+        {
+            return;
+        }
+
+        var each = drawn > 0 ? drawSeconds * 1000 / drawn : 0;
+        log.Info($"Frames in the last {now - periodStart:F0} s: {ran} ran, {drawn} drawn ({each:F1} ms to submit each, up to {commands} draw commands)");
+        (periodStart, ran, drawn, drawSeconds, commands) = (now, 0, 0, 0, 0);
+    }
+}
