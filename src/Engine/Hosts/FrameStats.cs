@@ -1,6 +1,6 @@
 namespace Lettra.Engine;
 
-/// <summary>Every ten seconds, one log line on how many frames ran and were drawn, and what drawing cost.</summary>
+/// <summary>Every ten seconds and at the end, one log line on how many frames ran and were drawn, and what drawing cost.</summary>
 internal sealed class FrameStats(Log log)
 {
     private const double Period = 10;
@@ -26,7 +26,16 @@ internal sealed class FrameStats(Log log)
         }
 
         ran++;
-        if (now - periodStart < Period)
+        if (now - periodStart >= Period)
+        {
+            Report(now);
+        }
+    }
+
+    /// <summary>The last, shorter period, when the window closes.</summary>
+    public void Report(double now)
+    {
+        if (ran == 0)
         {
             return;
         }

@@ -26,6 +26,7 @@ public static partial class RaylibHost
         var stats = new FrameStats(runtime.Log);
         double? pressAt = null;
         var idleBeforePress = 0.0;
+        var pressFrame = 0L;
         while (!runtime.QuitRequested)
         {
             if (Raylib.WindowShouldClose())
@@ -53,6 +54,7 @@ public static partial class RaylibHost
             {
                 pressAt = now;
                 idleBeforePress = pacer.SinceDrawn(now);
+                pressFrame = runtime.Time.FrameCount + 1;
             }
 
             forceDraw |= Raylib.IsWindowResized();
@@ -102,7 +104,8 @@ public static partial class RaylibHost
             if (draw && pressAt is { } pressed)
             {
                 var shown = clock.Elapsed.TotalSeconds;
-                runtime.Log.Info($"Press shown {(shown - pressed) * 1000:F1} ms after it arrived, in the frame it arrived in, after {idleBeforePress * 1000:F0} ms without drawing");
+                var later = runtime.Time.FrameCount - pressFrame;
+                runtime.Log.Info($"Press shown {(shown - pressed) * 1000:F1} ms after it arrived, {later} frames after the one it arrived in, after {idleBeforePress * 1000:F0} ms without drawing");
                 pressAt = null;
             }
 
@@ -125,6 +128,7 @@ public static partial class RaylibHost
             }
         }
 
+        stats.Report(clock.Elapsed.TotalSeconds);
         return ExitOk;
     }
 }

@@ -55,7 +55,31 @@ public static class GameProcess
         return Path.Combine(folder, "Lettra.dll");
     }
 
+    /// <summary>Starts the built game and leaves it running, for a test that drives its window.</summary>
+    public static Process StartGame(string workFolder, params string[] args)
+    {
+        var start = Prepare(GameDll, workFolder, args);
+        start.RedirectStandardOutput = false;
+        start.RedirectStandardError = false;
+        return Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
+    }
+
     public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, params string[] args)
+    {
+        using var process = Process.Start(Prepare(gameDll, workFolder, args)) ?? throw new InvalidOperationException("The game did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, stdout.Result + stderr.Result, TimedOut: true);
+        }
+
+        return new Result(process.ExitCode, stdout.Result + stderr.Result, TimedOut: false);
+    }
+
+    private static ProcessStartInfo Prepare(string gameDll, string workFolder, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -72,17 +96,7 @@ public static class GameProcess
         // a fresh data folder, so the run neither reads nor changes the user's scores and settings
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(workFolder, "state");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return new Result(-1, stdout.Result + stderr.Result, TimedOut: true);
-        }
-
-        return new Result(process.ExitCode, stdout.Result + stderr.Result, TimedOut: false);
+        return start;
     }
 
     private static void CopyFolder(string from, string to)
