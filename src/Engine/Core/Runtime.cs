@@ -62,6 +62,9 @@ public sealed partial class Runtime
     /// <summary>Frames per second the game asks for; the window host honours it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Whether the window is wider than tall; a scene loaded while it is gets the landscape canvas.</summary>
+    public bool WindowIsLandscape { get; set; }
+
     /// <summary>Whether the window has the keyboard focus; the headless host always has it.</summary>
     public bool WindowFocused { get; set; } = true;
 

@@ -36,7 +36,7 @@ public sealed class SceneManager(Runtime runtime)
     {
         pending = null;
         Unload();
-        var scene = new Scene(name, runtime);
+        var scene = new Scene(name, runtime, runtime.WindowIsLandscape);
         Active = scene;
         try
         {

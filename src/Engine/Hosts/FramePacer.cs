@@ -17,6 +17,9 @@ public sealed class FramePacer
     /// <summary>How often input is polled while sleeping: a press waits at most this long to be seen.</summary>
     public const double PollInterval = 1.0 / 250;
 
+    /// <summary>For this long after the last drawn frame, frames keep the drawing rate: a picture that just moved likely moves again.</summary>
+    public const double MovingWindow = 0.1;
+
     /// <summary>A still window is drawn again this often anyway, in case the system lost its picture.</summary>
     public const double RefreshInterval = 1.0;
 
@@ -40,7 +43,8 @@ public sealed class FramePacer
             lastDrawAt = now;
         }
 
-        var wait = drew ? ActiveStep : Math.Min(IdleBeat, secondsUntilDue);
+        var moving = drew || now - lastDrawAt < MovingWindow;
+        var wait = moving ? ActiveStep : Math.Min(IdleBeat, secondsUntilDue);
         nextFrameAt = now + Math.Max(0, wait);
     }
 

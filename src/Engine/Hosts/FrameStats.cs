@@ -1,7 +1,7 @@
 namespace Lettra.Engine;
 
 /// <summary>Every ten seconds and at the end, one log line on how many frames ran and were drawn, and what drawing cost.</summary>
-internal sealed class FrameStats(Log log)
+internal sealed class FrameStats(Log log, Func<int> layerRedraws)
 {
     private const double Period = 10;
 
@@ -10,6 +10,7 @@ internal sealed class FrameStats(Log log)
     private int drawn;
     private double drawSeconds;
     private int commands;
+    private int layersAtStart;
 
     public void Drawn(double seconds, int commandCount)
     {
@@ -41,7 +42,8 @@ internal sealed class FrameStats(Log log)
         }
 
         var each = drawn > 0 ? drawSeconds * 1000 / drawn : 0;
-        log.Info($"Frames in the last {now - periodStart:F0} s: {ran} ran, {drawn} drawn ({each:F1} ms to submit each, up to {commands} draw commands)");
-        (periodStart, ran, drawn, drawSeconds, commands) = (now, 0, 0, 0, 0);
+        var layers = layerRedraws();
+        log.Info($"Frames in the last {now - periodStart:F0} s: {ran} ran, {drawn} drawn ({each:F1} ms to submit each, up to {commands} draw commands, the still layer drawn {layers - layersAtStart} times)");
+        (periodStart, ran, drawn, drawSeconds, commands, layersAtStart) = (now, 0, 0, 0, 0, layers);
     }
 }

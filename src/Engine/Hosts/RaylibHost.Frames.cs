@@ -13,9 +13,10 @@ public static partial class RaylibHost
 {
     private static int Frames(Runtime runtime, string firstScene, RaylibHostOptions options, RaylibRenderer renderer, RaylibAudioOutput? audio, RaylibInput input, RaylibWindow window)
     {
-        var drawList = new DrawList();
+        var drawList = new DrawList { MaterialTimeStep = 1f / 30 };
         var pacer = new FramePacer();
         var frameRate = -1;
+        runtime.WindowIsLandscape = Raylib.GetScreenWidth() > Raylib.GetScreenHeight();
         runtime.Scenes.LoadNow(firstScene);
 
         // the clock is the wall clock, so a minimised or stalled window does not stop the match
@@ -23,7 +24,7 @@ public static partial class RaylibHost
         var last = 0.0;
         var firstFrame = true;
         var forceDraw = true;
-        var stats = new FrameStats(runtime.Log);
+        var stats = new FrameStats(runtime.Log, () => renderer.LayerRedraws);
         double? pressAt = null;
         var idleBeforePress = 0.0;
         var pressFrame = 0L;
@@ -42,7 +43,9 @@ public static partial class RaylibHost
             }
 
             var now = clock.Elapsed.TotalSeconds;
-            var viewport = CanvasViewport.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.WindowIsLandscape = windowSize.X > windowSize.Y;
+            var viewport = CanvasViewport.Fit(windowSize, runtime.Scenes.Active?.Canvas ?? Scene.CanvasSize);
             input.Poll(runtime.Input, viewport);
             if (input.FullscreenAsked)
             {
@@ -73,6 +76,9 @@ public static partial class RaylibHost
             last = now;
             audio?.Update();
             var scene = runtime.Scenes.Active;
+
+            // a scene loaded this frame may have the other canvas
+            viewport = CanvasViewport.Fit(windowSize, scene?.Canvas ?? Scene.CanvasSize);
             drawList.Build(scene);
             var background = scene?.Background ?? Color.Black;
             var picture = DrawFingerprint.Of(drawList.Commands, background);

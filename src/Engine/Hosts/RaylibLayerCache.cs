@@ -29,6 +29,9 @@ internal sealed class RaylibLayerCache : IDisposable
     /// <summary>How many of the list's first commands the texture holds after <see cref="Prepare"/>; 0 when none.</summary>
     public int CachedCount => cachedCount;
 
+    /// <summary>How many times the still layer has been drawn again.</summary>
+    public int Redraws { get; private set; }
+
     /// <summary>
     /// Brings the texture up to date for this frame's list, drawing into it if the still run changed;
     /// <paramref name="drawInto"/> draws commands [0, n) in canvas space. Call inside BeginDrawing.
@@ -73,6 +76,7 @@ internal sealed class RaylibLayerCache : IDisposable
         drawInto(same);
         Raylib.EndTextureMode();
         cachedCount = same;
+        Redraws++;
         cachedPrefix = PrefixOf(same);
         cachedView = view;
     }

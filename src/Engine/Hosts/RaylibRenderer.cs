@@ -19,6 +19,9 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
     private readonly RaylibLayerCache layers = new();
     private CanvasViewport viewport;
 
+    /// <summary>How many times the still layer has been drawn again, for the frame summary.</summary>
+    public int LayerRedraws => layers.Redraws;
+
     public void Draw(DrawList list, Color background, CanvasViewport view)
     {
         viewport = view;
@@ -27,7 +30,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
         layers.Prepare(commands, background, view, count =>
         {
             Raylib.BeginMode2D(camera);
-            Raylib.DrawRectangleV(Vector2.Zero, Scene.CanvasSize, ToRaylib(background));
+            Raylib.DrawRectangleV(Vector2.Zero, view.Canvas, ToRaylib(background));
             DrawRange(commands, 0, count);
             Raylib.EndMode2D();
         });
@@ -46,7 +49,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
         Raylib.BeginMode2D(camera);
         if (from == 0)
         {
-            Raylib.DrawRectangleV(Vector2.Zero, Scene.CanvasSize, ToRaylib(background));
+            Raylib.DrawRectangleV(Vector2.Zero, view.Canvas, ToRaylib(background));
         }
 
         DrawRange(commands, from, commands.Count);

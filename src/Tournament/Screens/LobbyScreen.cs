@@ -47,6 +47,11 @@ public static class LobbyScreen
             row.SizeDelta = new Vector2(920, 80);
             PlatformUi.Label(row, "Text", line, 32, PlatformUi.Ink, PlatformUi.Font, TextAlign.Start);
         }
+
+        if (scene.Landscape)
+        {
+            PlatformLandscape.Lobby(root);
+        }
     }
 
     private static List<string> PastResults(TournamentPlatform platform)

@@ -17,17 +17,19 @@ public class FramePacingTests
         Assert.True(pacer.NeedsDrawing(0, Still, forced: false));
         pacer.FrameRan(0, drew: true, Still, double.PositiveInfinity);
 
-        // the frame after a drawn one comes at the drawing rate, and shows nothing new
+        // frames just after a drawn one come at the drawing rate, and show nothing new
         Assert.False(pacer.FrameDue(FramePacer.ActiveStep / 2, inputArrived: false));
         Assert.True(pacer.FrameDue(FramePacer.ActiveStep, inputArrived: false));
         Assert.False(pacer.NeedsDrawing(FramePacer.ActiveStep, Still, forced: false));
         pacer.FrameRan(FramePacer.ActiveStep, drew: false, Still, double.PositiveInfinity);
+        Assert.True(pacer.FrameDue(2 * FramePacer.ActiveStep, inputArrived: false));
 
-        // then it sleeps until the idle beat, polling input in short naps
-        var now = FramePacer.ActiveStep + 0.001;
-        Assert.False(pacer.FrameDue(now, inputArrived: false));
-        Assert.True(pacer.SleepSeconds(now) <= FramePacer.PollInterval);
-        Assert.True(pacer.FrameDue(FramePacer.ActiveStep + FramePacer.IdleBeat, inputArrived: false));
+        // once still for a while, it sleeps until the idle beat, polling input in short naps
+        var still = FramePacer.MovingWindow;
+        pacer.FrameRan(still, drew: false, Still, double.PositiveInfinity);
+        Assert.False(pacer.FrameDue(still + FramePacer.ActiveStep, inputArrived: false));
+        Assert.True(pacer.SleepSeconds(still + 0.001) <= FramePacer.PollInterval);
+        Assert.True(pacer.FrameDue(still + FramePacer.IdleBeat, inputArrived: false));
     }
 
     [Fact]
@@ -45,10 +47,10 @@ public class FramePacingTests
     public void Something_due_sooner_than_the_beat_brings_the_frame_forward()
     {
         var pacer = new FramePacer();
-        pacer.FrameRan(0, drew: false, Still, secondsUntilDue: 0.01);
+        pacer.FrameRan(0, drew: false, Still, secondsUntilDue: 0.004);
 
-        Assert.False(pacer.FrameDue(0.009, inputArrived: false));
-        Assert.True(pacer.FrameDue(0.0101, inputArrived: false));
+        Assert.False(pacer.FrameDue(0.003, inputArrived: false));
+        Assert.True(pacer.FrameDue(0.0041, inputArrived: false));
     }
 
     [Fact]
