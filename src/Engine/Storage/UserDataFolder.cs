@@ -5,17 +5,23 @@ public static class UserDataFolder
 {
     public const string AppName = "Lettra";
 
-    /// <summary>The folder, created if needed. .NET returns "" for a missing base folder unless asked to create it.</summary>
+    /// <summary>The folder, created if needed.</summary>
     public static string Resolve()
     {
-        var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        var folder = Locate();
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>The folder's path, without creating it: asking where things are must not write anything.</summary>
+    public static string Locate()
+    {
+        var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseFolder))
         {
             baseFolder = Path.Combine(Path.GetTempPath(), "lettra-" + Environment.UserName);
         }
 
-        var folder = Path.Combine(baseFolder, AppName);
-        Directory.CreateDirectory(folder);
-        return folder;
+        return Path.Combine(baseFolder, AppName);
     }
 }
