@@ -83,7 +83,8 @@ published_size=$(du -sh "$work/published/lib/lettra" | cut -f1)
 deb_size=$(du -h "$deb" | cut -f1)
 echo "ci-check: built $(basename "$deb")"
 
-if lintian --fail-on error,warning "$deb"; then
+# (lintian's note that it runs as root is the only thing it says on stderr)
+if lintian --fail-on error,warning "$deb" 2>/dev/null; then
   pass "lintian has no errors or warnings"
 else
   fail "lintian"
@@ -216,10 +217,12 @@ check_release() {
 }
 
 echo "ci-check: Debian roots for ${releases[*]} (from $mirror)"
+checks=()
 for release in "${releases[@]}"; do
   check_release "$release" >"$work/$release.result" 2>&1 &
+  checks+=($!)
 done
-wait
+wait "${checks[@]}"
 for release in "${releases[@]}"; do
   while IFS= read -r line; do
     case "$line" in
