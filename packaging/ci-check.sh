@@ -172,8 +172,12 @@ check_release() {
   local release=$1 root="$work/root-$1" log="$work/$1.log"
   # inside the root, with nothing of this machine's environment
   in_root() { chroot "$root" env -i PATH=/usr/sbin:/usr/bin:/sbin:/bin HOME=/root DEBIAN_FRONTEND=noninteractive "$@"; }
+  # one more try when the mirror drops a download
   if ! debootstrap --variant=minbase "$release" "$root" "$mirror" >"$log" 2>&1; then
-    echo "failed: debootstrap $release (see below)"; tail -20 "$log"; return
+    rm -rf --one-file-system "$root"
+    if ! debootstrap --variant=minbase "$release" "$root" "$mirror" >>"$log" 2>&1; then
+      echo "failed: debootstrap $release (see below)"; tail -20 "$log"; return
+    fi
   fi
   mount -t proc proc "$root/proc"
   mount --bind /dev "$root/dev"
