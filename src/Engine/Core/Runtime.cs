@@ -131,7 +131,7 @@ public sealed class Runtime
     /// Update also disables its component, so it is logged once and the rest of the scene keeps
     /// running.
     /// </summary>
-    internal void Guard(Component owner, string step, Action action, bool disableOnFailure = false)
+    internal void Guard(object owner, string step, Action action, bool disableOnFailure = false)
     {
         try
         {
@@ -141,13 +141,14 @@ public sealed class Runtime
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            var outcome = disableOnFailure ? "; the component is disabled" : "";
-            if (disableOnFailure)
+            var component = owner as Component;
+            var disabled = disableOnFailure && component is not null;
+            if (disabled)
             {
-                owner.Enabled = false;
+                component!.Enabled = false;
             }
 
-            Log.Error($"{owner.Describe()}.{step} failed{outcome}: {e}");
+            Log.Error($"{component?.Describe() ?? owner.GetType().Name}.{step} failed{(disabled ? "; the component is disabled" : "")}: {e}");
         }
     }
 
