@@ -10,7 +10,7 @@ public partial class LettraGrid
 {
     public Sequence? animationSequence { get; set; }
 
-    public Routine? demonstrationLoop { get; set; }
+    public Routine? DemonstrationLoop { get; set; }
 
     public void StopAnimateImageBetweenPoints()
     {
@@ -30,7 +30,7 @@ public partial class LettraGrid
 
     private void StopDemonstrationLoop()
     {
-        demonstrationLoop?.Stop();
-        demonstrationLoop = null;
+        DemonstrationLoop?.Stop();
+        DemonstrationLoop = null;
     }
 }

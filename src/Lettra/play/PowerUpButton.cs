@@ -11,7 +11,8 @@ public partial class PowerUpButton : Component
     public List<int> SharedPowerUpSequence { get; set; } = [];
 
     /// <summary>The match random source, set by the scene.</summary>
-    public IMatchRandomSource matchRandom { get; set; } = null!;
+    [SceneReference]
+    public IMatchRandomSource MatchRandom { get; set; } = null!;
 
     /// <summary>
     /// Draws the offer. These are the match's first ten draws: the board's come after them, so every
@@ -22,7 +23,7 @@ public partial class PowerUpButton : Component
         SharedPowerUpSequence = new List<int>(OfferLength);
         for (var i = 0; i < OfferLength; i++)
         {
-            SharedPowerUpSequence.Add(matchRandom.Range(1, 5));
+            SharedPowerUpSequence.Add(MatchRandom.Range(1, 5));
         }
     }
 }
