@@ -23,6 +23,8 @@ public sealed class Runtime
         Input = new InputSystem(this);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
         Jobs = new BackgroundJobs(Log);
+        Shaders = new ShaderLibrary(Resources, Log);
+        Effects = new EffectRecorder(Time);
     }
 
     public FrameClock Time { get; } = new();
@@ -51,6 +53,12 @@ public sealed class Runtime
 
     /// <summary>Work off the main thread, whose end is reported back on it.</summary>
     public BackgroundJobs Jobs { get; }
+
+    /// <summary>Which material shaders the host can draw with.</summary>
+    public ShaderLibrary Shaders { get; }
+
+    /// <summary>Material writes and transitions, recorded for tests by the headless host.</summary>
+    public EffectRecorder Effects { get; }
 
     /// <summary>The game's own services (platform layers), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();

@@ -43,6 +43,8 @@ public static class RaylibHost
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
         var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, options.DefaultFont);
+        var previousShaders = runtime.Shaders.Backend;
+        runtime.Shaders.Backend = renderer.Shaders;
         try
         {
             // what the frame's own guards do not catch ends the run at the program's guard; the window closes first
@@ -51,6 +53,7 @@ public static class RaylibHost
         finally
         {
             runtime.Audio.Output = previousOutput;
+            runtime.Shaders.Backend = previousShaders;
             (audio as IDisposable)?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
