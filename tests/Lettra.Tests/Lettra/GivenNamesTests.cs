@@ -5,10 +5,11 @@ using Lettra;
 namespace Lettra.Tests.Game;
 
 /// <summary>
-/// The game's board, play and match classes keep the names they were given, some of them against the
-/// usual casing (camelCase fields the scene sets, lower-case operations, an upper-case constant). The
-/// build leaves member names in those files to this test, which admits a given name and nothing else,
-/// so a new helper there still follows the rules.
+/// The game's named classes (the board controller, the tile handler, the tree, the power-ups, the
+/// timer, the score screen, the liquid button) keep the names they were given, some of them against
+/// the usual casing (camelCase fields the scene sets, lower-case operations, an upper-case constant).
+/// The build leaves member names in their files to this test, which looks at every member of the game
+/// and admits a listed given name and nothing else, so a new helper there still follows the rules.
 /// </summary>
 public class GivenNamesTests
 {
