@@ -1,4 +1,4 @@
-namespace Lettra.Tests.Lettra;
+namespace Lettra.Tests.Game;
 
 public class GamePathsTests
 {

@@ -1,6 +1,6 @@
 using System.Xml.Linq;
 
-namespace Lettra.Tests.Lettra;
+namespace Lettra.Tests.Game;
 
 public class ProductVersionTests
 {

@@ -10,5 +10,5 @@ public class UserStateFolderTests
     [InlineData("", "/home/ana/.local/state/Lettra")]
     [InlineData("relative/state", "/home/ana/.local/state/Lettra")]
     public void The_state_folder_follows_XDG_STATE_HOME_when_it_is_absolute(string? xdgStateHome, string expected) =>
-        Assert.Equal(expected, UserStateFolder.Locate(xdgStateHome, "/home/ana"));
+        Assert.Equal(expected, UserStateFolder.Locate(xdgStateHome, "/home/ana", "Lettra"));
 }
