@@ -24,6 +24,9 @@ public sealed class HeadlessHost
             AudioOutput = options.AudioOutput ?? new RecordingAudioOutput(clock),
         });
         clock.Now = () => Runtime.Time.Time;
+
+        // tests see each frame's storage work done by its completion step; a test of a locked file turns this off
+        Runtime.Storage.SettleEachFrame = true;
     }
 
     public Runtime Runtime { get; }

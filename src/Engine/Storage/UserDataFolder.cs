@@ -5,17 +5,18 @@ public static class UserDataFolder
 {
     public const string AppName = "Lettra";
 
-    /// <summary>The folder, created if needed. .NET returns "" for a missing base folder unless asked to create it.</summary>
+    /// <summary>The folder, created if needed. Throws when it cannot be; <see cref="StorageFolder.ForUser"/> does not.</summary>
     public static string Resolve()
     {
-        var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(baseFolder))
-        {
-            baseFolder = Path.Combine(Path.GetTempPath(), "lettra-" + Environment.UserName);
-        }
-
-        var folder = Path.Combine(baseFolder, AppName);
+        var folder = Path.Combine(BaseFolder(), AppName);
         Directory.CreateDirectory(folder);
         return folder;
+    }
+
+    /// <summary>The user's data folder, not created here: a file in its place must show up as a problem, not be stepped around.</summary>
+    internal static string BaseFolder()
+    {
+        var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(baseFolder) ? Path.Combine(Path.GetTempPath(), "lettra-" + Environment.UserName) : baseFolder;
     }
 }
