@@ -37,11 +37,17 @@ public static class Program
             return command.ShowHelp ? 0 : 2;
         }
 
-        var runtime = GameSetup.CreateRuntime(new RuntimeOptions
+        // the data folder is tried once: an unusable one gives a game that plays in memory and says so
+        var folder = StorageFolder.ForUser();
+        if (!folder.IsUsable)
         {
-            Log = log,
-            Settings = SettingsStore.ForUser(log),
-        });
+            log.Error($"{TournamentPlatform.CannotSave}{folder.Problem}; playing on without saving");
+        }
+
+        var runtime = GameSetup.CreateRuntime(
+            new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
+            new TournamentOptions { Folder = folder });
+        TestSwitches.FromEnvironment().Apply(runtime);
 
         // no seed: the platform's lobby; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
@@ -52,11 +58,16 @@ public static class Program
             firstScene = BoardScene.Name;
         }
 
-        return RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
+        var exit = RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
         {
             Title = "Lettra",
             ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
             ScreenshotAfterSeconds = command.ScreenshotAfter,
         });
+
+        // what is queued for the disk is written before the process ends
+        runtime.Settings.Save();
+        runtime.Storage.Dispose();
+        return exit;
     }
 }

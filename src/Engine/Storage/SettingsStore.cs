@@ -15,7 +15,7 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
-    /// <summary>Beside the file: the file as it stood before a rewrite that dropped part of it.</summary>
+    /// <summary>Beside the file: the file as it stood before a rewrite dropped what could not be read in it.</summary>
     public const string LastGoodSuffix = ".last-good";
 
     public const string LockSuffix = ".lock";
@@ -212,6 +212,7 @@ public sealed class SettingsStore
         FaultPoint.Reach("settings-save-begin");
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             using var fileLock = FileLock.TryAcquire(path + LockSuffix, LockPatience);
             if (fileLock is null)
             {
@@ -227,13 +228,17 @@ public sealed class SettingsStore
             }
 
             var result = new Dictionary<string, SettingValue>(stored.Values, StringComparer.Ordinal);
-            var deleted = batch.Where(kv => kv.Value is null).Select(kv => kv.Key).Where(result.Remove).Any();
+            foreach (var key in batch.Where(kv => kv.Value is null).Select(kv => kv.Key))
+            {
+                result.Remove(key);
+            }
+
             foreach (var (key, value) in written)
             {
                 result[key] = value;
             }
 
-            if ((stored.DroppedSomething || deleted) && File.Exists(path))
+            if (stored.DroppedSomething && File.Exists(path))
             {
                 AtomicFile.WriteAllBytes(path + LastGoodSuffix, File.ReadAllBytes(path));
                 log.Info($"Settings file kept aside as {path + LastGoodSuffix} before a rewrite that drops part of it");

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
-using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tournament.Screens;
 
@@ -17,20 +16,22 @@ public static class ResultsScreen
         var top = new Vector2(0.5f, 0);
         PlatformUi.Header(root, platform.Profile);
         var match = platform.LastMatch;
-        var (current, earlier) = Load(platform, match);
 
         var card = PlatformUi.Box(root, "ThisMatch", top, new Vector2(0, 300), new Vector2(980, 420), PlatformUi.Card, 40);
         var code = PlatformUi.Label(card, "Code", match is null ? "No match" : $"MATCH {match.Code}", 40, PlatformUi.InkDim, PlatformUi.BoldFont);
         code.Node.Stretch(top: 30, bottom: 320);
+        var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
+        loader.platform = platform;
+        var notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 235));
         var thisMatch = card.AddComponent<ThisMatchCard>();
         thisMatch.platform = platform;
         thisMatch.match = match;
-        thisMatch.earlier = earlier;
+        thisMatch.loader = loader;
+        thisMatch.notice = notice;
         thisMatch.scoreText = PlatformUi.Label(card, "Score", "", 150, PlatformUi.Ink, PlatformUi.BoldFont);
         thisMatch.scoreText.Node.Stretch(top: 90, bottom: 130);
         thisMatch.detailText = PlatformUi.Label(card, "Detail", "", 34, PlatformUi.InkDim);
         thisMatch.detailText.Node.Stretch(top: 300, bottom: 40);
-        thisMatch.Show(current);
 
         var history = PlatformUi.Box(root, "Earlier", top, new Vector2(0, 760), new Vector2(980, 800), PlatformUi.Card, 40);
         var heading = PlatformUi.Label(history, "Heading", "YOUR EARLIER RESULTS ON THIS CODE", 36, PlatformUi.Gold, PlatformUi.BoldFont);
@@ -39,13 +40,9 @@ public static class ResultsScreen
         var layout = list.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
         layout.Spacing = 8;
-        var lines = earlier.Take(8).Select(PlatformUi.Format).DefaultIfEmpty("None: this was your first go at this board.");
-        foreach (var line in lines)
-        {
-            var row = list.AddChild("Row");
-            row.SizeDelta = new Vector2(920, 76);
-            PlatformUi.Label(row, "Text", line, 32, PlatformUi.Ink, PlatformUi.Font, TextAlign.Start);
-        }
+        thisMatch.earlierList = list;
+        thisMatch.Show(null);
+        thisMatch.Read();
 
         var bottom = new Vector2(0.5f, 1);
         if (match is not null)
@@ -56,24 +53,9 @@ public static class ResultsScreen
         PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.LeavePlatform);
     }
 
-    internal static (MatchResult? Current, List<MatchResult> Earlier) Load(TournamentPlatform platform, MatchInfo? match)
-    {
-        if (match is null)
-        {
-            return (null, []);
-        }
-
-        try
-        {
-            var all = platform.Results.ForCode(match.Code);
-            return (all.FirstOrDefault(r => r.MatchId == match.Id), all.Where(r => r.MatchId != match.Id).ToList());
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            platform.Log.Error($"Results of match {match.Code} could not be read: {e.Message}");
-            return (null, []);
-        }
-    }
+    /// <summary>The match's stored result and the player's earlier ones on its code.</summary>
+    internal static (MatchResult? Current, List<MatchResult> Earlier) Split(List<MatchResult> all, MatchInfo match) =>
+        (all.FirstOrDefault(r => r.MatchId == match.Id), all.Where(r => r.MatchId != match.Id).ToList());
 }
 
 /// <summary>
@@ -90,6 +72,12 @@ public sealed class ThisMatchCard : Component
 
     public List<MatchResult> earlier { get; set; } = [];
 
+    public ResultsLoader loader { get; set; } = null!;
+
+    public StorageNoticeLine notice { get; set; } = null!;
+
+    public Node earlierList { get; set; } = null!;
+
     public Text scoreText { get; set; } = null!;
 
     public Text detailText { get; set; } = null!;
@@ -103,17 +91,49 @@ public sealed class ThisMatchCard : Component
         ShowsStoredResult = current is not null;
         var score = current?.Score ?? platform.DisplayedScore ?? 0;
         scoreText.Content = score.ToString("N0", CultureInfo.CurrentCulture);
-        detailText.Content = current is null ? NotRecorded : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, earlier)}";
+        detailText.Content = current is null ? (loader.Loading ? ResultsLoader.LoadingText : NotRecorded) : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, earlier)}";
         detailText.Color = current is null ? PlatformUi.Gold : PlatformUi.InkDim;
+    }
+
+    /// <summary>Asks the worker for this code's results; the card and the list fill in when they come.</summary>
+    public void Read()
+    {
+        if (match is not { } m)
+        {
+            PlatformUi.Rows(earlierList, [], 76);
+            return;
+        }
+
+        var id = m.Id;
+        loader.Load(
+            $"Results of match {m.Code}",
+            results => (All: results.ForCode(m.Code), Notice: results.TakeOneTimeNotice()),
+            read =>
+            {
+                notice.OneTimeNotice ??= read.Notice;
+                var (current, others) = ResultsScreen.Split(read.All, m);
+                earlier = others;
+                PlatformUi.Rows(earlierList, others.Take(8).Select(PlatformUi.Format).DefaultIfEmpty("None: this was your first go at this board."), 76);
+                Show(current);
+            },
+            _ =>
+            {
+                PlatformUi.Rows(earlierList, [], 76);
+                Show(null);
+            });
     }
 
     protected override void Update()
     {
         // read back once: a database that cannot be read is logged once, not every frame
-        if (!ShowsStoredResult && !reread && match is { ResultStored: true })
+        if (!ShowsStoredResult && !reread && match is { ResultStored: true } && !loader.Loading)
         {
             reread = true;
-            Show(ResultsScreen.Load(platform, match).Current);
+            Read();
+        }
+        else if (!ShowsStoredResult && !loader.Loading && detailText.Content == ResultsLoader.LoadingText)
+        {
+            Show(null);
         }
     }
 
