@@ -23,6 +23,9 @@ public sealed partial class TournamentPlatform
     private double? pendingReadDue;
     private MatchInfo? lastAccepted;
 
+    /// <summary>How many results this session has stored; screens that list results read again when it changes.</summary>
+    public int ResultsStored { get; private set; }
+
     private double Now => runtime?.Time.RealTime ?? 0;
 
     /// <summary>Returns at once; a later frame calls exactly one of the two callbacks, on the main thread.</summary>
@@ -129,7 +132,11 @@ public sealed partial class TournamentPlatform
         Storage.Post(
             "resend result",
             () => Results.Accept(submission, readOnly: Faults.DatabaseUnwritable),
-            stored => Log.Info(stored ? $"Result stored: match {submission.Code}, score {submission.Submitted} (sent again)" : $"Result of match {submission.Code} was already stored"),
+            stored =>
+            {
+                ResultsStored++;
+                Log.Info(stored ? $"Result stored: match {submission.Code}, score {submission.Submitted} (sent again)" : $"Result of match {submission.Code} was already stored");
+            },
             e =>
             {
                 Log.Warning($"Pending result of match {submission.Code} not stored yet: {e.Message}");
@@ -210,6 +217,7 @@ public sealed partial class TournamentPlatform
             match.Storing = false;
             match.WaitingOnStorage = false;
             match.ResultStored = true;
+            ResultsStored++;
             lastAccepted = match;
             match.Replay.Close();
             Log.Info(stored ? $"Result stored: match {match.Code}, score {submission.Score}" : $"Result of match {match.Code} was already stored");

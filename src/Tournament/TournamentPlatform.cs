@@ -97,6 +97,9 @@ public sealed partial class TournamentPlatform
         MenuScene = menuScene;
         host.Scenes.Register(Screens.ResultsScreen.Name, scene => Screens.ResultsScreen.Build(scene, this));
         host.Scenes.SceneLoaded += scene => scene.Root.AddChild("TournamentPump").AddComponent(new PlatformPump(this));
+
+        // made here, on the main thread, so the worker only ever finds them made
+        _ = Results;
         ResendPending();
     }
 

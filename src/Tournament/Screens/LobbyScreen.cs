@@ -43,17 +43,11 @@ public static class LobbyScreen
 
         var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
         loader.platform = platform;
-        var notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 265));
-        loader.Load(
-            "Past results",
-            results => (Rows: results.Recent(LobbyController.HistoryRows), Notice: results.TakeOneTimeNotice()),
-            read =>
-            {
-                notice.OneTimeNotice = read.Notice;
-                var rows = read.Rows.Select(PlatformUi.Format).ToList();
-                PlatformUi.Rows(list, rows.Count > 0 ? rows : ["No results yet: play a match!"], 80);
-            },
-            _ => PlatformUi.Rows(list, ["Past results are unavailable right now."], 80));
+        var past = list.AddComponent<PastResultsList>();
+        past.platform = platform;
+        past.loader = loader;
+        past.notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 265));
+        past.Read();
     }
 }
 
