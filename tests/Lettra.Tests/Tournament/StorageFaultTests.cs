@@ -13,6 +13,8 @@ public class StorageFaultTests
 
     private static string NoticeOf(Scene scene) => scene.Root.Find("StorageNotice")!.GetComponentsInChildren<Text>()[0].Content;
 
+    private static string ScoreNoticeOf(Scene scene) => scene.Root.Find("ScoreScreen/StorageNotice")!.GetComponentsInChildren<Text>()[0].Content;
+
     [Fact]
     public void With_a_file_where_the_data_folder_should_be_the_game_plays_in_memory_and_says_so_once()
     {
@@ -31,6 +33,7 @@ public class StorageFaultTests
             match.Found("CAT", 5);
             match.RunClockOut();
             match.Host.Advance(2.5);
+            Assert.Equal(TournamentPlatform.CannotSave + "a file stands where the data folder should be", ScoreNoticeOf(match.Scene));
             Assert.Equal(5, Assert.Single(match.Platform.Results.Recent(10)).Score);
             Assert.Equal(5, match.Settings.GetInt(ScoreScreen.BestScoreAllTimeKey));
             Assert.Single(match.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
@@ -133,6 +136,8 @@ public class StorageFaultTests
         }
 
         Assert.Equal(TournamentPlatform.Saving, match.Platform.StorageNotice(info));
+        match.Host.StepFrames(1); // the line shows what the platform said in the frame before
+        Assert.Equal(TournamentPlatform.Saving, ScoreNoticeOf(match.Scene));
         holder.Close();
         Assert.True(match.Host.RunUntil(() => info.ResultStored, 10) || SpinUntil(match, () => info.ResultStored));
         Assert.Null(match.Platform.StorageNotice(info));
