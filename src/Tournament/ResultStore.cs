@@ -29,7 +29,9 @@ public sealed class ResultStore : IDisposable
     private readonly SqliteConnection? memoryKeeper;
     private readonly object gate = new();
     private bool ready;
-    private bool newer;
+
+    // read by the frame while the worker may be inside Prepare (waiting on a locked file): no lock for these
+    private volatile bool newer;
     private string? oneTimeNotice;
 
     public ResultStore(string? path, Log? log = null)
@@ -52,27 +54,10 @@ public sealed class ResultStore : IDisposable
     public string? Path { get; }
 
     /// <summary>True once the file turned out to be of a later version: it is shown but never written.</summary>
-    public bool IsReadOnly
-    {
-        get
-        {
-            lock (gate)
-            {
-                return newer;
-            }
-        }
-    }
+    public bool IsReadOnly => newer;
 
     /// <summary>What the player is told once (a damaged file kept aside); null when there is nothing, or it was taken.</summary>
-    public string? TakeOneTimeNotice()
-    {
-        lock (gate)
-        {
-            var notice = oneTimeNotice;
-            oneTimeNotice = null;
-            return notice;
-        }
-    }
+    public string? TakeOneTimeNotice() => Interlocked.Exchange(ref oneTimeNotice, null);
 
     /// <summary>Closes an in-memory database; a file needs nothing closed.</summary>
     public void Dispose() => memoryKeeper?.Dispose();
@@ -335,7 +320,7 @@ public sealed class ResultStore : IDisposable
         }
 
         log.Error($"Results database {Path} is damaged ({damage}); kept aside as {aside}, starting a new one");
-        oneTimeNotice = "The results file was damaged: it was kept aside and a new one started.";
+        Volatile.Write(ref oneTimeNotice, "The results file was damaged: it was kept aside and a new one started.");
     }
 
     private SqliteConnection OpenConnection(bool readOnly)

@@ -71,12 +71,11 @@ public class StorageFaultTests
     }
 
     [Fact]
-    public void While_another_connection_holds_the_results_locked_frames_go_on_the_lobby_says_loading_and_then_fills()
+    public void While_another_connection_holds_the_results_locked_a_fresh_start_runs_its_frames_says_loading_and_then_fills()
     {
-        using var match = new MatchFixture();
-        match.PlayOneStoredMatch();
-        match.Runtime.Storage.SettleEachFrame = false;
-        var path = match.Platform.Results.Path!;
+        using var earlier = new MatchFixture();
+        earlier.PlayOneStoredMatch();
+        var path = earlier.Platform.Results.Path!;
         using var holder = new SqliteConnection($"Data Source={path};Pooling=False");
         holder.Open();
         using (var begin = holder.CreateCommand())
@@ -85,6 +84,9 @@ public class StorageFaultTests
             begin.ExecuteNonQuery();
         }
 
+        // the game started again: its first look at the file (check, layout) meets the lock
+        using var match = new MatchFixture(folder: earlier.Folder);
+        match.Runtime.Storage.SettleEachFrame = false;
         match.Host.Load(LobbyScreen.Name);
         var started = match.Runtime.Time.FrameCount;
         var until = DateTime.UtcNow.AddSeconds(2);
