@@ -74,14 +74,7 @@ public sealed class ResultStore : IDisposable
             INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at)
             VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at)
             """;
-        command.Parameters.AddWithValue("$match", result.MatchId);
-        command.Parameters.AddWithValue("$code", result.Code);
-        command.Parameters.AddWithValue("$player", result.Player);
-        command.Parameters.AddWithValue("$score", result.Score);
-        command.Parameters.AddWithValue("$submitted", result.Submitted);
-        command.Parameters.AddWithValue("$found", result.WordsFound);
-        command.Parameters.AddWithValue("$total", result.WordsOnBoard);
-        command.Parameters.AddWithValue("$at", ResultRows.Date(result.PlayedAt));
+        AddFields(command, result.MatchId, result.Code, result.Player, result.Score, result.Submitted, result.WordsFound, result.WordsOnBoard, result.PlayedAt);
         return command.ExecuteNonQuery() == 1;
     }
 
@@ -225,14 +218,20 @@ public sealed class ResultStore : IDisposable
     private static void AddSubmission(SqliteCommand command, Submission s)
     {
         command.Parameters.AddWithValue("$id", s.SubmissionId);
-        command.Parameters.AddWithValue("$match", s.MatchId);
-        command.Parameters.AddWithValue("$code", s.Code);
-        command.Parameters.AddWithValue("$player", s.Player);
-        command.Parameters.AddWithValue("$score", s.Score);
-        command.Parameters.AddWithValue("$submitted", s.Submitted);
-        command.Parameters.AddWithValue("$found", s.WordsFound);
-        command.Parameters.AddWithValue("$total", s.WordsOnBoard);
-        command.Parameters.AddWithValue("$at", ResultRows.Date(s.PlayedAt));
+        AddFields(command, s.MatchId, s.Code, s.Player, s.Score, s.Submitted, s.WordsFound, s.WordsOnBoard, s.PlayedAt);
+    }
+
+    /// <summary>The fields a result and a submission share, as the statements name them.</summary>
+    private static void AddFields(SqliteCommand command, string matchId, string code, string player, int score, string submitted, int found, int total, DateTime at)
+    {
+        command.Parameters.AddWithValue("$match", matchId);
+        command.Parameters.AddWithValue("$code", code);
+        command.Parameters.AddWithValue("$player", player);
+        command.Parameters.AddWithValue("$score", score);
+        command.Parameters.AddWithValue("$submitted", submitted);
+        command.Parameters.AddWithValue("$found", found);
+        command.Parameters.AddWithValue("$total", total);
+        command.Parameters.AddWithValue("$at", ResultRows.Date(at));
     }
 
     private SqliteConnection Open(bool readOnly)
