@@ -35,7 +35,7 @@ public class WholeMatchTests
         // the real clock: 3 s of delay and 120 s of match
         Assert.True(host.RunUntil(() => match.Score.IsOpen, 90));
         Assert.False(match.Grid.CanPlay);
-        Assert.Equal(["CAT", "TEN"], match.Grid.foundResultsParent.Children.Select(r => r.GetComponentsInChildren<Text>()[1].Content));
+        Assert.Equal(["CAT", "TEN"], match.Grid.foundResultsParent.Children.Select(r => r.RequireComponent<ResultRow>().WordLabel.Content));
         host.Advance(3);
         Assert.Equal("11", match.Score.finalescoretext.Content);
         var stored = Assert.Single(match.Platform.Results.ForCode(code));
@@ -44,7 +44,7 @@ public class WholeMatchTests
         // nobody touches anything: the countdown hands back to the platform's results
         Assert.True(host.RunUntil(() => match.Scene.Name == ResultsScreen.Name, BoardScene.AutoReturnSeconds + 1));
         host.StepFrames(1); // the screen's read comes back from the storage worker in its first frame
-        Assert.Contains("first result on this code", Texts(match.Scene).Single(t => t.Contains("words", StringComparison.Ordinal)));
+        Assert.Contains("first result on this code", Texts(match.Scene).Single(t => t.Contains("words", StringComparison.Ordinal)), StringComparison.Ordinal);
 
         match.Scene.Root.Find("Lobby")!.GetComponent<Button>()!.Click();
         host.StepFrames(2); // the lobby loads at the end of the first frame; its read comes back in the second
