@@ -51,7 +51,39 @@ internal static class ResultSchema
         ],
     ];
 
+    // what a results table from before versions may lack, with what its rows get in its place
+    private static readonly (string Column, string Definition)[] EarlyColumns =
+    [
+        ("player", "TEXT NOT NULL DEFAULT ''"),
+        ("submitted", "TEXT NOT NULL DEFAULT ''"),
+        ("words_found", "INTEGER NOT NULL DEFAULT 0"),
+        ("words_on_board", "INTEGER NOT NULL DEFAULT 0"),
+        ("played_at", "TEXT NOT NULL DEFAULT ''"),
+        ("replay", "TEXT NULL"),
+    ];
+
     public static int Latest => Steps.Length;
+
+    /// <summary>
+    /// For a file from before versions whose results table lacks columns of the first layout: the
+    /// statements that add them, so its results come along instead of failing every read.
+    /// </summary>
+    public static IEnumerable<string> RepairEarly(IReadOnlyCollection<string> columns)
+    {
+        if (columns.Count == 0)
+        {
+            yield break;
+        }
+
+        foreach (var (column, definition) in EarlyColumns.Where(c => !columns.Contains(c.Column)))
+        {
+            yield return $"ALTER TABLE results ADD COLUMN {column} {definition}";
+            if (column == "submitted")
+            {
+                yield return "UPDATE results SET submitted = CAST(score AS TEXT)";
+            }
+        }
+    }
 
     /// <summary>The statements that take a file of <paramref name="version"/> to the latest layout.</summary>
     public static IEnumerable<string> From(int version) => Steps.Skip(version).SelectMany(step => step);

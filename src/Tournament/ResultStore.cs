@@ -266,7 +266,8 @@ public sealed class ResultStore : IDisposable
         else if (version < ResultSchema.Latest)
         {
             using var transaction = connection.BeginTransaction(deferred: false);
-            foreach (var statement in ResultSchema.From(version))
+            var early = version == 0 ? ResultSchema.RepairEarly(Columns(connection, transaction)).ToList() : [];
+            foreach (var statement in early.Concat(ResultSchema.From(version)))
             {
                 Execute(connection, transaction, statement);
             }
@@ -351,6 +352,22 @@ public sealed class ResultStore : IDisposable
         Pooling = false,
         DefaultTimeout = 1,
     };
+
+    /// <summary>The columns of the results table; none when there is no such table yet.</summary>
+    private static List<string> Columns(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT name FROM pragma_table_info('results')";
+        var columns = new List<string>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            columns.Add(reader.GetString(0));
+        }
+
+        return columns;
+    }
 
     private static int Version(SqliteConnection connection)
     {

@@ -49,6 +49,21 @@ public sealed class ResultVersionTests : IDisposable
     }
 
     [Fact]
+    public void An_early_file_with_fewer_columns_keeps_its_results()
+    {
+        var path = Copy("results-v0-early.db");
+        using var store = new ResultStore(path, log);
+
+        var rows = store.Recent(10);
+
+        Assert.Equal([("e2", 7, "7", 0), ("e1", 41, "41", 0)], rows.Select(r => (r.MatchId, r.Score, r.Submitted, r.WordsFound)));
+        Assert.Equal(new DateTime(2026, 11, 2, 9, 0, 0), rows[1].PlayedAt);
+        Assert.Equal(ResultSchema.Latest, Scalar(path, "PRAGMA user_version"));
+        Assert.True(store.Accept(new Submission("s1", "m1", "ABCD-EFGH", "Ada", 5, "5", 1, 40, new DateTime(2026, 12, 24), "r")));
+        Assert.Equal(2, store.ForCode("ABCD-EFGH").Count);
+    }
+
+    [Fact]
     public void A_step_that_fails_leaves_the_file_as_it_was()
     {
         var path = Copy("results-v1.db");
