@@ -53,18 +53,6 @@ public sealed class SettingsStore
     /// <summary>True while a save is queued, running, or waiting to be tried again.</summary>
     public bool Saving => savesInFlight > 0 || retryAt is not null;
 
-    /// <summary>The store in the user's data folder; in memory, with one error, when that folder cannot be used.</summary>
-    public static SettingsStore ForUser(Log log)
-    {
-        var folder = StorageFolder.ForUser();
-        if (!folder.IsUsable)
-        {
-            log.Error($"Settings will not be kept: {folder.Problem}");
-        }
-
-        return InFolder(log, folder);
-    }
-
     /// <summary>The store of an already tried folder; an unusable one gives the store in memory.</summary>
     public static SettingsStore InFolder(Log log, StorageFolder folder) =>
         new(log, folder.Path is { } path ? Path.Combine(path, FileName) : null);

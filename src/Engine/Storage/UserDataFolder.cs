@@ -1,17 +1,9 @@
 namespace Lettra.Engine;
 
-/// <summary>Where the game keeps what belongs to the user: $XDG_DATA_HOME/Lettra (~/.local/share/Lettra).</summary>
+/// <summary>Where the game keeps what belongs to the user: $XDG_DATA_HOME/Lettra (~/.local/share/Lettra); <see cref="StorageFolder.ForUser"/> tries it.</summary>
 public static class UserDataFolder
 {
     public const string AppName = "Lettra";
-
-    /// <summary>The folder, created if needed. Throws when it cannot be; <see cref="StorageFolder.ForUser"/> does not.</summary>
-    public static string Resolve()
-    {
-        var folder = Path.Combine(BaseFolder(), AppName);
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
 
     /// <summary>The user's data folder, not created here: a file in its place must show up as a problem, not be stepped around.</summary>
     internal static string BaseFolder()
