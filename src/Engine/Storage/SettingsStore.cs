@@ -33,6 +33,7 @@ public sealed class SettingsStore
     private readonly Log log;
     private StorageWorker? worker;
     private double? retryAt;
+    private double lastFrameTime;
     private int savesInFlight;
 
     public SettingsStore(Log log, string? filePath)
@@ -137,8 +138,6 @@ public sealed class SettingsStore
         });
         return true;
     }
-
-    private double lastFrameTime;
 
     /// <summary>Called once a frame: a save that met a lock held elsewhere, or a failing disk, is tried again when due.</summary>
     public void RetryPendingSave(double realTime)
