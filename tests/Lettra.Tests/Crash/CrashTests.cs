@@ -69,7 +69,6 @@ public sealed class CrashTests : IDisposable
     {
         RequireDisplay();
         SeedFiles();
-        var settingsBefore = File.ReadAllText(SettingsPath);
         using (var game = RunningGame.Start(work, new Dictionary<string, string> { [TestSwitches.MatchSecondsVariable] = "60" }, "--seed", Seed))
         {
             Assert.True(game.WaitForLine("StartGame took", StageTimeout), game.Output);
@@ -83,7 +82,8 @@ public sealed class CrashTests : IDisposable
 
         RunToScreenshot();
         Assert.Equal(3, Count("SELECT COUNT(*) FROM results"));
-        Assert.NotEqual("", settingsBefore);
+        Assert.Equal(0, Count("SELECT COUNT(*) FROM outbox"));
+        Assert.Equal(76, new SettingsStore(new Log(), SettingsPath).GetInt(ScoreScreen.BestScoreAllTimeKey));
     }
 
     [SkippableFact]
