@@ -24,6 +24,8 @@ public sealed class Runtime
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
+        Shaders = new ShaderLibrary(Resources, Log);
+        Effects = new EffectRecorder(Time);
     }
 
     public FrameClock Time { get; } = new();
@@ -52,6 +54,12 @@ public sealed class Runtime
     public InputSystem Input { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>Which material shaders the host can draw with.</summary>
+    public ShaderLibrary Shaders { get; }
+
+    /// <summary>Material writes and transitions, recorded for tests by the headless host.</summary>
+    public EffectRecorder Effects { get; }
 
     /// <summary>The game's own services (platform layers), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();

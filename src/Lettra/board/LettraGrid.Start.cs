@@ -43,6 +43,7 @@ public partial class LettraGrid
 
         GenerateGrid();
         GenerateDuplicateGrid();
+        StartDemonstration();
         UpdateScoreText(0);
         watch.Stop();
         // the letters go into the log so that two machines' runs of one match can be compared

@@ -50,8 +50,9 @@ public class StorageFaultTests
     [InlineData("damaged", "The results file was damaged: it was kept aside and a new one started.", 0)]
     public void The_lobby_tells_of_a_newer_or_damaged_results_file(string fixture, string notice, int rows)
     {
-        using var match = new MatchFixture();
-        var path = Path.Combine(match.Folder, ResultStore.FileName);
+        // the file lies there before the game starts
+        var folder = Directory.CreateTempSubdirectory("lettra-told-").FullName;
+        var path = Path.Combine(folder, ResultStore.FileName);
         if (fixture == "damaged")
         {
             File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37)).ToArray());
@@ -61,15 +62,23 @@ public class StorageFaultTests
             File.Copy(Path.Combine(AppContext.BaseDirectory, "Tournament", "Fixtures", fixture), path);
         }
 
-        match.Host.Load(LobbyScreen.Name);
-        match.Host.StepFrames(2);
-        Assert.Equal(notice, NoticeOf(match.Scene));
-        Assert.Equal(rows, Texts(match.Scene).Count(t => t.Contains(" pts ", StringComparison.Ordinal)));
+        try
+        {
+            using var match = new MatchFixture(folder: folder);
+            match.Host.Load(LobbyScreen.Name);
+            match.Host.StepFrames(2);
+            Assert.Equal(notice, NoticeOf(match.Scene));
+            Assert.Equal(rows, Texts(match.Scene).Count(t => t.Contains(" pts ", StringComparison.Ordinal)));
 
-        // told once: a damaged file is not news the next time the lobby shows; a newer one still is
-        match.Host.Load(LobbyScreen.Name);
-        match.Host.StepFrames(2);
-        Assert.Equal(fixture == "damaged" ? "" : notice, NoticeOf(match.Scene));
+            // told once: a damaged file is not news the next time the lobby shows; a newer one still is
+            match.Host.Load(LobbyScreen.Name);
+            match.Host.StepFrames(2);
+            Assert.Equal(fixture == "damaged" ? "" : notice, NoticeOf(match.Scene));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
