@@ -23,6 +23,7 @@ public sealed class SettingsStore
     private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(1);
     private const double LockedRetrySeconds = 0.5;
     private const double FailedRetrySeconds = 5;
+    private const double LongestRetrySeconds = 300;
 
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<SettingValue>> duplicates = new(StringComparer.Ordinal);
@@ -35,6 +36,7 @@ public sealed class SettingsStore
     private double? retryAt;
     private double lastFrameTime;
     private int savesInFlight;
+    private int failedInARow;
 
     public SettingsStore(Log log, string? filePath)
     {
@@ -160,6 +162,7 @@ public sealed class SettingsStore
         if (outcome.Saved)
         {
             SaveProblem = null;
+            failedInARow = 0;
 
             // what other copies stored shows here too, except where this copy changed a key since
             foreach (var key in values.Keys.Where(k => !changes.ContainsKey(k) && !outcome.Written!.ContainsKey(k)).ToList())
@@ -186,10 +189,14 @@ public sealed class SettingsStore
 
         if (outcome.Problem is { } problem)
         {
+            // a disk that keeps failing is tried less and less often, so the log does not fill with it
             SaveProblem = problem;
+            failedInARow++;
         }
 
-        retryAt = realTime + (outcome.Problem is null ? LockedRetrySeconds : FailedRetrySeconds);
+        retryAt = realTime + (outcome.Problem is null
+            ? LockedRetrySeconds
+            : Math.Min(LongestRetrySeconds, FailedRetrySeconds * Math.Pow(2, failedInARow - 1)));
     }
 
     /// <summary>The save itself: lock, read again, merge, keep aside if something is dropped, replace.</summary>
@@ -237,7 +244,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Settings could not be saved to {path}: {e.Message}");
-            return new SaveOutcome(false, null, e is UnauthorizedAccessException ? "the data folder is read-only" : e.Message);
+            return new SaveOutcome(false, null, e is UnauthorizedAccessException ? "the data folder is read-only" : "the settings file could not be written");
         }
     }
 

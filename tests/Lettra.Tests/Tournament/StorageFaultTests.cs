@@ -45,6 +45,27 @@ public class StorageFaultTests
         }
     }
 
+    [Fact]
+    public void A_settings_save_that_fails_is_told_on_the_score_screen_and_the_match_still_ends()
+    {
+        var folder = Directory.CreateTempSubdirectory("lettra-unsaved-").FullName;
+        Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName)); // a folder where the file goes
+        try
+        {
+            using var match = new MatchFixture(folder: folder).StartMatch().UseFixtureBoard();
+            match.Found("CAT", 5);
+            match.RunClockOut();
+            match.Host.Advance(2.5);
+            Assert.Equal(TournamentPlatform.CannotSave + "the settings file could not be written", ScoreNoticeOf(match.Scene));
+            Assert.Equal(5, match.Score.bestScoreAllTime);
+            Assert.Single(match.Platform.Results.Recent(10));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("results-v3-newer.db", TournamentPlatform.NewerResults, 3)]
     [InlineData("damaged", "The results file was damaged: it was kept aside and a new one started.", 0)]
