@@ -21,7 +21,7 @@ public static class GameSetup
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
         runtime.Settings.AddMergeRule(new BestScoreMerge());
-        var platform = new TournamentPlatform(runtime.Random, tournament);
+        var platform = new TournamentPlatform(runtime.Random, tournament ?? new TournamentOptions { UserFolderName = GameIdentity.DataFolderName });
         runtime.Services.Add(platform);
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
         runtime.Services.Add(GameSounds.Create());
@@ -29,6 +29,6 @@ public static class GameSetup
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: FirstScene));
         runtime.Scenes.Register(LobbyScreen.Name, scene => LobbyScreen.Build(scene, platform));
         platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);
-        LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource);
+        runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
     }
 }

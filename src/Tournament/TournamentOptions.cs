@@ -5,8 +5,11 @@ namespace Lettra.Tournament;
 /// <summary>Where the platform keeps its files and how it answers; tests pass a temporary folder.</summary>
 public sealed class TournamentOptions
 {
-    /// <summary>The folder of the results database and the profile; null means the user's data folder.</summary>
+    /// <summary>The folder of the results database and the profile; null means <see cref="UserFolderName"/> in the user's data folder.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The game's own folder under the user's data folder; the game names it.</summary>
+    public string UserFolderName { get; init; } = "";
 
     /// <summary>The folder as the game already tried it at start; when set it wins over <see cref="DataFolder"/>.</summary>
     public StorageFolder? Folder { get; init; }
@@ -15,7 +18,7 @@ public sealed class TournamentOptions
     public float ResponseDelay { get; init; } = 0.25f;
 
     /// <summary>The folder to keep things in, tried; an unusable one says why and the platform keeps its results in memory.</summary>
-    public StorageFolder ResolveFolder() => Folder ?? (DataFolder is null ? StorageFolder.ForUser() : StorageFolder.At(DataFolder));
+    public StorageFolder ResolveFolder() => Folder ?? (DataFolder is null ? StorageFolder.ForUser(UserFolderName) : StorageFolder.At(DataFolder));
 }
 
 /// <summary>

@@ -9,20 +9,20 @@ public sealed record StorageFolder(string? Path, string? Problem)
 {
     public bool IsUsable => Path is not null;
 
-    /// <summary>The user's folder: $XDG_DATA_HOME/Lettra (~/.local/share/Lettra).</summary>
-    public static StorageFolder ForUser()
+    /// <summary>The user's folder of the game that names <paramref name="folderName"/>: $XDG_DATA_HOME/NAME (~/.local/share/NAME).</summary>
+    public static StorageFolder ForUser(string folderName)
     {
         string baseFolder;
         try
         {
-            baseFolder = UserDataFolder.BaseFolder();
+            baseFolder = UserDataFolder.BaseFolder(folderName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Unusable(e);
         }
 
-        return At(System.IO.Path.Combine(baseFolder, UserDataFolder.AppName));
+        return At(System.IO.Path.Combine(baseFolder, folderName));
     }
 
     /// <summary>Creates the folder if needed and proves it takes a file.</summary>

@@ -122,7 +122,7 @@ public sealed class StorageWorker : IDisposable
                 return;
             }
 
-            thread = new Thread(Loop) { IsBackground = true, Name = "Lettra storage" };
+            thread = new Thread(Loop) { IsBackground = true, Name = "storage worker" };
             thread.Start();
         }
     }

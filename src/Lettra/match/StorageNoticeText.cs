@@ -9,11 +9,13 @@ namespace Lettra;
 /// </summary>
 public sealed class StorageNoticeText : Component
 {
-    public IMatchPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public IMatchPlatform Platform { get; set; } = null!;
 
-    public Text text { get; set; } = null!;
+    [SceneReference]
+    public Text Text { get; set; } = null!;
 
     protected override void Update() =>
-        text.Content = platform.StorageNotice
+        Text.Content = Platform.StorageNotice
             ?? (Runtime.Settings.SaveProblem is { } problem ? TournamentPlatform.CannotSave + problem : "");
 }

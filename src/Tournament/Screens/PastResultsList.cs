@@ -9,21 +9,24 @@ public sealed class PastResultsList : Component
 
     private int readAt = -1;
 
-    public TournamentPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public TournamentPlatform Platform { get; set; } = null!;
 
-    public ResultsLoader loader { get; set; } = null!;
+    [SceneReference]
+    public ResultsLoader Loader { get; set; } = null!;
 
-    public StorageNoticeLine notice { get; set; } = null!;
+    [SceneReference]
+    public StorageNoticeLine Notice { get; set; } = null!;
 
     public void Read()
     {
-        readAt = platform.ResultsStored;
-        loader.Load(
+        readAt = Platform.ResultsStored;
+        Loader.Load(
             "Past results",
             results => (Rows: results.Recent(LobbyController.HistoryRows), Notice: results.TakeOneTimeNotice()),
             read =>
             {
-                notice.OneTimeNotice ??= read.Notice;
+                Notice.OneTimeNotice ??= read.Notice;
                 var rows = read.Rows.Select(PlatformUi.Format).ToList();
                 PlatformUi.Rows(Node, rows.Count > 0 ? rows : ["No results yet: play a match!"], RowHeight);
             },
@@ -33,7 +36,7 @@ public sealed class PastResultsList : Component
     protected override void Update()
     {
         // a result sent again from the last session lands after the first read
-        if (readAt != platform.ResultsStored && !loader.Loading)
+        if (readAt != Platform.ResultsStored && !Loader.Loading)
         {
             Read();
         }

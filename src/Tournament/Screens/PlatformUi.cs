@@ -87,9 +87,9 @@ internal static class PlatformUi
     {
         var box = Box(root, "StorageNotice", new Vector2(0.5f, 0), position, new Vector2(980, 56));
         var line = box.AddComponent<StorageNoticeLine>();
-        line.platform = platform;
-        line.loader = loader;
-        line.text = Label(box, "Text", "", 30, Gold);
+        line.Platform = platform;
+        line.Loader = loader;
+        line.Text = Label(box, "Text", "", 30, Gold);
         return line;
     }
 

@@ -15,7 +15,8 @@ public sealed class ResultsLoader : Component
     private readonly List<(double Due, Action Again)> retries = [];
     private int inFlight;
 
-    public TournamentPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public TournamentPlatform Platform { get; set; } = null!;
 
     /// <summary>True while a read is on its way or waiting to be tried again.</summary>
     public bool Loading => inFlight > 0 || retries.Count > 0;
@@ -23,7 +24,7 @@ public sealed class ResultsLoader : Component
     public void Load<T>(string what, Func<ResultStore, T> read, Action<T> done, Action<string> failed)
     {
         inFlight++;
-        platform.Storage.Post(what, () => read(platform.Results), value =>
+        Platform.Storage.Post(what, () => read(Platform.Results), value =>
         {
             inFlight--;
             if (!IsDestroyed)
@@ -44,7 +45,7 @@ public sealed class ResultsLoader : Component
                 return;
             }
 
-            platform.Log.Error($"{what} could not be read: {e.Message}");
+            Platform.Log.Error($"{what} could not be read: {e.Message}");
             failed(e.Message);
         });
     }

@@ -21,17 +21,17 @@ public static class ResultsScreen
         var code = PlatformUi.Label(card, "Code", match is null ? "No match" : $"MATCH {match.Code}", 40, PlatformUi.InkDim, PlatformUi.BoldFont);
         code.Node.Stretch(top: 30, bottom: 320);
         var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
-        loader.platform = platform;
+        loader.Platform = platform;
         var notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 235));
         var thisMatch = card.AddComponent<ThisMatchCard>();
-        thisMatch.platform = platform;
-        thisMatch.match = match;
-        thisMatch.loader = loader;
-        thisMatch.notice = notice;
-        thisMatch.scoreText = PlatformUi.Label(card, "Score", "", 150, PlatformUi.Ink, PlatformUi.BoldFont);
-        thisMatch.scoreText.Node.Stretch(top: 90, bottom: 130);
-        thisMatch.detailText = PlatformUi.Label(card, "Detail", "", 34, PlatformUi.InkDim);
-        thisMatch.detailText.Node.Stretch(top: 300, bottom: 40);
+        thisMatch.Platform = platform;
+        thisMatch.Match = match;
+        thisMatch.Loader = loader;
+        thisMatch.Notice = notice;
+        thisMatch.ScoreText = PlatformUi.Label(card, "Score", "", 150, PlatformUi.Ink, PlatformUi.BoldFont);
+        thisMatch.ScoreText.Node.Stretch(top: 90, bottom: 130);
+        thisMatch.DetailText = PlatformUi.Label(card, "Detail", "", 34, PlatformUi.InkDim);
+        thisMatch.DetailText.Node.Stretch(top: 300, bottom: 40);
 
         var history = PlatformUi.Box(root, "Earlier", top, new Vector2(0, 760), new Vector2(980, 800), PlatformUi.Card, 40);
         var heading = PlatformUi.Label(history, "Heading", "YOUR EARLIER RESULTS ON THIS CODE", 36, PlatformUi.Gold, PlatformUi.BoldFont);
@@ -40,7 +40,7 @@ public static class ResultsScreen
         var layout = list.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
         layout.Spacing = 8;
-        thisMatch.earlierList = list;
+        thisMatch.EarlierList = list;
         thisMatch.Show(null);
         thisMatch.Read();
 
@@ -66,21 +66,27 @@ public sealed class ThisMatchCard : Component
 {
     public const string NotRecorded = "Not recorded yet: the platform did not accept this score";
 
-    public TournamentPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public TournamentPlatform Platform { get; set; } = null!;
 
-    public MatchInfo? match { get; set; }
+    public MatchInfo? Match { get; set; }
 
-    public List<MatchResult> earlier { get; set; } = [];
+    public List<MatchResult> Earlier { get; set; } = [];
 
-    public ResultsLoader loader { get; set; } = null!;
+    [SceneReference]
+    public ResultsLoader Loader { get; set; } = null!;
 
-    public StorageNoticeLine notice { get; set; } = null!;
+    [SceneReference]
+    public StorageNoticeLine Notice { get; set; } = null!;
 
-    public Node earlierList { get; set; } = null!;
+    [SceneReference]
+    public Node EarlierList { get; set; } = null!;
 
-    public Text scoreText { get; set; } = null!;
+    [SceneReference]
+    public Text ScoreText { get; set; } = null!;
 
-    public Text detailText { get; set; } = null!;
+    [SceneReference]
+    public Text DetailText { get; set; } = null!;
 
     public bool ShowsStoredResult { get; private set; }
 
@@ -89,36 +95,35 @@ public sealed class ThisMatchCard : Component
     public void Show(MatchResult? current)
     {
         ShowsStoredResult = current is not null;
-        var score = current?.Score ?? platform.DisplayedScore ?? 0;
-        scoreText.Content = score.ToString("N0", CultureInfo.CurrentCulture);
-        detailText.Content = current is null ? (loader.Loading ? ResultsLoader.LoadingText : NotRecorded) : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, earlier)}";
-        detailText.Color = current is null ? PlatformUi.Gold : PlatformUi.InkDim;
+        var score = current?.Score ?? Platform.DisplayedScore ?? 0;
+        ScoreText.Content = score.ToString("N0", CultureInfo.CurrentCulture);
+        DetailText.Content = current is null ? (Loader.Loading ? ResultsLoader.LoadingText : NotRecorded) : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, Earlier)}";
+        DetailText.Color = current is null ? PlatformUi.Gold : PlatformUi.InkDim;
     }
 
     /// <summary>Asks the worker for this code's results; the card and the list fill in when they come.</summary>
     public void Read()
     {
-        if (match is not { } m)
+        if (Match is not { } m)
         {
-            PlatformUi.Rows(earlierList, [], 76);
+            PlatformUi.Rows(EarlierList, [], 76);
             return;
         }
 
-        var id = m.Id;
-        loader.Load(
+        Loader.Load(
             $"Results of match {m.Code}",
             results => (All: results.ForCode(m.Code), Notice: results.TakeOneTimeNotice()),
             read =>
             {
-                notice.OneTimeNotice ??= read.Notice;
+                Notice.OneTimeNotice ??= read.Notice;
                 var (current, others) = ResultsScreen.Split(read.All, m);
-                earlier = others;
-                PlatformUi.Rows(earlierList, others.Take(8).Select(PlatformUi.Format).DefaultIfEmpty("None: this was your first go at this board."), 76);
+                Earlier = others;
+                PlatformUi.Rows(EarlierList, others.Take(8).Select(PlatformUi.Format).DefaultIfEmpty("None: this was your first go at this board."), 76);
                 Show(current);
             },
             _ =>
             {
-                PlatformUi.Rows(earlierList, [], 76);
+                PlatformUi.Rows(EarlierList, [], 76);
                 Show(null);
             });
     }
@@ -126,12 +131,12 @@ public sealed class ThisMatchCard : Component
     protected override void Update()
     {
         // read back once: a database that cannot be read is logged once, not every frame
-        if (!ShowsStoredResult && !reread && match is { ResultStored: true } && !loader.Loading)
+        if (!ShowsStoredResult && !reread && Match is { ResultStored: true } && !Loader.Loading)
         {
             reread = true;
             Read();
         }
-        else if (!ShowsStoredResult && !loader.Loading && detailText.Content == ResultsLoader.LoadingText)
+        else if (!ShowsStoredResult && !Loader.Loading && DetailText.Content == ResultsLoader.LoadingText)
         {
             Show(null);
         }

@@ -19,7 +19,7 @@ public sealed class CrashTests : IDisposable
 
     private readonly string work = Directory.CreateTempSubdirectory("lettra-crash-").FullName;
 
-    private string DataFolder => Path.Combine(work, "data", UserDataFolder.AppName);
+    private string DataFolder => Path.Combine(work, "data", GameIdentity.DataFolderName);
 
     private string DbPath => Path.Combine(DataFolder, ResultStore.FileName);
 
@@ -40,7 +40,7 @@ public sealed class CrashTests : IDisposable
     {
         RequireDisplay();
         SeedFiles();
-        var environment = new Dictionary<string, string> { [FaultPoint.PauseVariable] = stage, [TestSwitches.MatchSecondsVariable] = "1" };
+        var environment = new Dictionary<string, string> { [TestSwitches.PauseVariable] = stage, [TestSwitches.MatchSecondsVariable] = "1" };
         if (failures is not null)
         {
             environment[PlatformFaults.FailVariable] = failures;
@@ -92,7 +92,7 @@ public sealed class CrashTests : IDisposable
         RequireDisplay();
         SeedFiles();
         var before = File.ReadAllText(SettingsPath);
-        using (var game = RunningGame.Start(work, new Dictionary<string, string> { [FaultPoint.PauseVariable] = "settings-save" }, "--seed", Seed))
+        using (var game = RunningGame.Start(work, new Dictionary<string, string> { [TestSwitches.PauseVariable] = "settings-save" }, "--seed", Seed))
         {
             Assert.True(game.WaitForLine(FaultPoint.PausedLine("settings-save"), StageTimeout), game.Output);
             game.Kill();
@@ -116,8 +116,8 @@ public sealed class CrashTests : IDisposable
         var resume = Path.Combine(work, "resume");
         var environment = new Dictionary<string, string>
         {
-            [FaultPoint.PauseVariable] = "settings-save-begin",
-            [FaultPoint.ResumeVariable] = resume,
+            [TestSwitches.PauseVariable] = "settings-save-begin",
+            [TestSwitches.ResumeVariable] = resume,
         };
 
         // the game has read the empty file and is about to store its day's reset; another process stores a strong day first

@@ -37,9 +37,9 @@ public sealed class ResultDamageTests : IDisposable
 
         // a page in the middle of the file overwritten, as a bad sector or a stray write would leave it
         var bytes = File.ReadAllBytes(DbPath);
-        const int page = 4096;
-        var middle = bytes.Length / page / 2 * page;
-        Array.Fill(bytes, (byte)0x5A, middle, page);
+        const int Page = 4096;
+        var middle = bytes.Length / Page / 2 * Page;
+        Array.Fill(bytes, (byte)0x5A, middle, Page);
         File.WriteAllBytes(DbPath, bytes);
 
         using var store = new ResultStore(DbPath, log);

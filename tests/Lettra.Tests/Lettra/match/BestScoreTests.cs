@@ -1,7 +1,7 @@
 using global::Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Match;
+namespace Lettra.Tests.Game.Match;
 
 /// <summary>The best scores never go down: two copies of the game, duplicate keys, values that cannot be kept.</summary>
 public class BestScoreTests
