@@ -1,28 +1,16 @@
 namespace Lettra.Engine;
 
-/// <summary>Where a game keeps what belongs to the user: $XDG_DATA_HOME/NAME (~/.local/share/NAME), named by the game.</summary>
+/// <summary>Where a game keeps what belongs to the user: $XDG_DATA_HOME/NAME (~/.local/share/NAME), named by the game; <see cref="StorageFolder.ForUser"/> tries it.</summary>
 public static class UserDataFolder
 {
-    /// <summary>The folder, created if needed.</summary>
-    public static string Resolve(string folderName)
-    {
-        var folder = Locate(folderName);
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
-
-    /// <summary>The folder's path, without creating it: asking where things are must not write anything.</summary>
-    public static string Locate(string folderName)
+    /// <summary>The user's data folder, not created here: a file in its place must show up as a problem, not be stepped around.</summary>
+    internal static string BaseFolder(string folderName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
-
-        // without DoNotVerify .NET returns "" for a base folder that does not exist yet
         var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(baseFolder))
-        {
-            baseFolder = Path.Combine(Path.GetTempPath(), $"{folderName.ToLowerInvariant()}-{Environment.UserName}");
-        }
-
-        return Path.Combine(baseFolder, folderName);
+        return string.IsNullOrEmpty(baseFolder) ? Path.Combine(Path.GetTempPath(), $"{folderName.ToLowerInvariant()}-{Environment.UserName}") : baseFolder;
     }
+
+    /// <summary>The game's own folder in it, not created either: asking where things are must write nothing.</summary>
+    public static string Locate(string folderName) => Path.Combine(BaseFolder(folderName), folderName);
 }
