@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.IO.Compression;
+using System.Text;
 
 namespace Lettra;
 
@@ -17,12 +19,15 @@ public sealed class DefinitionBook : ILemmaSource
 
     private const string ClassCodes = "nvar";
 
-    private readonly Dictionary<string, LemmaEntry[]> entries;
-    private readonly Dictionary<string, LemmaEntry[]>.AlternateLookup<ReadOnlySpan<char>> entriesBySpan;
+    // the file's text stays as UTF-8; an entry keeps where its senses lie and decodes them when shown
+    private readonly byte[] text;
+    private readonly Dictionary<string, Stored[]> entries;
+    private readonly Dictionary<string, Stored[]>.AlternateLookup<ReadOnlySpan<char>> entriesBySpan;
     private readonly Dictionary<(string Form, PartOfSpeech PartOfSpeech), string[]> exceptions;
 
-    private DefinitionBook(Dictionary<string, LemmaEntry[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions)
+    private DefinitionBook(byte[] text, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions)
     {
+        this.text = text;
         this.entries = entries;
         this.exceptions = exceptions;
         entriesBySpan = entries.GetAlternateLookup<ReadOnlySpan<char>>();
@@ -32,28 +37,13 @@ public sealed class DefinitionBook : ILemmaSource
 
     public int ExceptionCount => exceptions.Count;
 
-    public bool IsLemma(ReadOnlySpan<char> lemma, PartOfSpeech partOfSpeech) => Entry(lemma, partOfSpeech) is not null;
+    public bool IsLemma(ReadOnlySpan<char> lemma, PartOfSpeech partOfSpeech) => Find(lemma, partOfSpeech) is not null;
 
     public IReadOnlyList<string>? ExceptionBases(string form, PartOfSpeech partOfSpeech) =>
         exceptions.TryGetValue((form, partOfSpeech), out var bases) ? bases : null;
 
-    public LemmaEntry? Entry(ReadOnlySpan<char> lemma, PartOfSpeech partOfSpeech)
-    {
-        if (!entriesBySpan.TryGetValue(lemma, out var forLemma))
-        {
-            return null;
-        }
-
-        foreach (var entry in forLemma)
-        {
-            if (entry.PartOfSpeech == partOfSpeech)
-            {
-                return entry;
-            }
-        }
-
-        return null;
-    }
+    public LemmaEntry? Entry(ReadOnlySpan<char> lemma, PartOfSpeech partOfSpeech) =>
+        Find(lemma, partOfSpeech) is { } stored ? new LemmaEntry(lemma.ToString(), partOfSpeech, stored.TaggedSenses, Senses(stored)) : null;
 
     /// <summary>
     /// The definition to show for a board word (any case), or null when none of its base forms is an
@@ -64,20 +54,20 @@ public sealed class DefinitionBook : ILemmaSource
     {
         ArgumentNullException.ThrowIfNull(word);
         var lower = word.ToLowerInvariant();
-        LemmaEntry? best = null;
+        Stored? best = null;
         BaseForm bestForm = default;
         foreach (var form in WordNetMorphology.BaseForms(lower, this))
         {
-            var entry = Entry(form.Lemma, form.PartOfSpeech)!;
-            if (best is null || entry.TaggedSenses > best.TaggedSenses
-                || (entry.TaggedSenses == best.TaggedSenses && form.Inflection == Inflection.None && bestForm.Inflection != Inflection.None))
+            var stored = Find(form.Lemma, form.PartOfSpeech)!.Value;
+            if (best is not { } top || stored.TaggedSenses > top.TaggedSenses
+                || (stored.TaggedSenses == top.TaggedSenses && form.Inflection == Inflection.None && bestForm.Inflection != Inflection.None))
             {
-                best = entry;
+                best = stored;
                 bestForm = form;
             }
         }
 
-        return best is null ? null : new WordDefinition(word, bestForm, best.Senses);
+        return best is { } chosen ? new WordDefinition(word, bestForm, Senses(chosen)) : null;
     }
 
     /// <summary>Reads the compressed file; null bytes (a missing file) give null.</summary>
@@ -88,44 +78,86 @@ public sealed class DefinitionBook : ILemmaSource
             return null;
         }
 
-        using var text = GzipText.Open(compressed);
-        return Parse(text);
+        using var unzipped = new MemoryStream();
+        using (var zip = new GZipStream(new MemoryStream(compressed), CompressionMode.Decompress))
+        {
+            zip.CopyTo(unzipped);
+        }
+
+        return Parse(unzipped.ToArray());
     }
 
-    public static DefinitionBook Parse(TextReader text)
+    /// <summary>Reads the file's uncompressed UTF-8 text, which the book keeps.</summary>
+    public static DefinitionBook Parse(byte[] text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var entries = new Dictionary<string, LemmaEntry[]>(StringComparer.Ordinal);
+        var entries = new Dictionary<string, Stored[]>(StringComparer.Ordinal);
         var exceptions = new Dictionary<(string, PartOfSpeech), string[]>();
-        while (text.ReadLine() is { } line)
+        var at = 0;
+        while (at < text.Length)
         {
-            if (line.Length < 3 || line[0] == '#' || line[1] != '\t')
-            {
-                continue;
-            }
+            var end = Array.IndexOf(text, (byte)'\n', at);
+            end = end < 0 ? text.Length : end;
+            ReadLine(text, at, end, entries, exceptions);
+            at = end + 1;
+        }
 
-            var fields = line.Split('\t');
-            var code = ClassCodes.IndexOf(char.ToLowerInvariant(line[0]), StringComparison.Ordinal);
-            if (code < 0)
-            {
-                continue;
-            }
+        return new DefinitionBook(text, entries, exceptions);
+    }
 
-            var partOfSpeech = (PartOfSpeech)code;
-            if (char.IsUpper(line[0]))
+    private static void ReadLine(byte[] text, int start, int end, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions)
+    {
+        var line = text.AsSpan(start, end - start);
+        if (line.Length < 3 || line[1] != '\t')
+        {
+            return;
+        }
+
+        var code = ClassCodes.IndexOf((char)(line[0] | 0x20), StringComparison.Ordinal);
+        if (code < 0 || line[0] == '#')
+        {
+            return;
+        }
+
+        var partOfSpeech = (PartOfSpeech)code;
+        var rest = line[2..];
+        var tab = rest.IndexOf((byte)'\t');
+        var word = Encoding.UTF8.GetString(tab < 0 ? rest : rest[..tab]);
+        rest = tab < 0 ? default : rest[(tab + 1)..];
+        if (line[0] is >= (byte)'A' and <= (byte)'Z')
+        {
+            exceptions[(word, partOfSpeech)] = rest.IsEmpty ? [] : Encoding.UTF8.GetString(rest).Split(' ');
+            return;
+        }
+
+        tab = rest.IndexOf((byte)'\t');
+        if (tab < 0 || !int.TryParse(rest[..tab], NumberStyles.None, CultureInfo.InvariantCulture, out var tagged))
+        {
+            return;
+        }
+
+        var sensesStart = end - rest.Length + tab + 1;
+        var stored = new Stored(partOfSpeech, tagged, sensesStart, end - sensesStart);
+        entries[word] = entries.TryGetValue(word, out var others) ? [.. others, stored] : [stored];
+    }
+
+    private Stored? Find(ReadOnlySpan<char> lemma, PartOfSpeech partOfSpeech)
+    {
+        if (entriesBySpan.TryGetValue(lemma, out var forLemma))
+        {
+            foreach (var stored in forLemma)
             {
-                var bases = fields.Length > 2 && fields[2].Length > 0 ? fields[2].Split(' ') : [];
-                exceptions[(fields[1], partOfSpeech)] = bases;
-            }
-            else if (fields.Length >= 4 && int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out var tagged))
-            {
-                var entry = new LemmaEntry(fields[1], partOfSpeech, tagged, fields[3..]);
-                entries[fields[1]] = entries.TryGetValue(fields[1], out var others) ? [.. others, entry] : [entry];
+                if (stored.PartOfSpeech == partOfSpeech)
+                {
+                    return stored;
+                }
             }
         }
 
-        return new DefinitionBook(entries, exceptions);
+        return null;
     }
+
+    private string[] Senses(Stored stored) => Encoding.UTF8.GetString(text, stored.Start, stored.Length).Split('\t');
 
     /// <summary>The file's line for one entry.</summary>
     public static string EntryLine(LemmaEntry entry)
@@ -137,4 +169,6 @@ public sealed class DefinitionBook : ILemmaSource
     /// <summary>The file's line for one irregular form and its bases.</summary>
     public static string ExceptionLine(string form, PartOfSpeech partOfSpeech, IEnumerable<string> bases) =>
         $"{char.ToUpperInvariant(ClassCodes[(int)partOfSpeech])}\t{form}\t{string.Join(' ', bases)}";
+
+    private readonly record struct Stored(PartOfSpeech PartOfSpeech, int TaggedSenses, int Start, int Length);
 }
