@@ -12,7 +12,7 @@ public sealed class WordCommonness
     public const string ResourceName = "Commonness.txt.gz";
 
     /// <summary>Words graded this or lower are common; the rest fold away as rare.</summary>
-    public const int CommonGrade = 35;
+    public const int CommonGrade = 40;
 
     private readonly Dictionary<string, int> grades;
 
