@@ -22,6 +22,8 @@ public sealed class Runtime
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
+        Shaders = new ShaderLibrary(Resources, Log);
+        Effects = new EffectRecorder(Time);
     }
 
     public FrameClock Time { get; } = new();
@@ -48,6 +50,12 @@ public sealed class Runtime
 
     public AudioSystem Audio { get; }
 
+    /// <summary>Which material shaders the host can draw with.</summary>
+    public ShaderLibrary Shaders { get; }
+
+    /// <summary>Material writes and transitions, recorded for tests by the headless host.</summary>
+    public EffectRecorder Effects { get; }
+
     /// <summary>The game's own services (platform layers), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -56,6 +64,18 @@ public sealed class Runtime
 
     /// <summary>Whether the window has the keyboard focus; the headless host always has it.</summary>
     public bool WindowFocused { get; set; } = true;
+
+    /// <summary>Raised by the window host when the player closes the window, before the game stops.</summary>
+    public event Action? WindowClosing;
+
+    /// <summary>The player closed the window: whoever listens gets its say, each guarded like a component step.</summary>
+    public void NotifyWindowClosing()
+    {
+        foreach (var handler in WindowClosing?.GetInvocationList() ?? [])
+        {
+            Guard(handler.Target ?? this, "WindowClosing", (Action)handler);
+        }
+    }
 
     /// <summary>Set by a host or a component to close the game after this frame.</summary>
     public bool QuitRequested { get; set; }

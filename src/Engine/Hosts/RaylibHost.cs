@@ -43,6 +43,8 @@ public static class RaylibHost
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
         var renderer = new RaylibRenderer(runtime.Resources, runtime.Log);
+        var previousShaders = runtime.Shaders.Backend;
+        runtime.Shaders.Backend = renderer.Shaders;
         try
         {
             return Loop(runtime, firstScene, options, renderer, audio as RaylibAudioOutput);
@@ -55,6 +57,7 @@ public static class RaylibHost
         finally
         {
             runtime.Audio.Output = previousOutput;
+            runtime.Shaders.Backend = previousShaders;
             (audio as IDisposable)?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -94,8 +97,14 @@ public static class RaylibHost
         // the clock is the wall clock, so a minimised or stalled window does not stop the match
         var clock = Stopwatch.StartNew();
         var last = 0.0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        while (!runtime.QuitRequested)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                runtime.NotifyWindowClosing();
+                break;
+            }
+
             if (runtime.TargetFrameRate != frameRate)
             {
                 frameRate = runtime.TargetFrameRate;

@@ -9,6 +9,9 @@ namespace Lettra.Engine;
 /// </summary>
 internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
 {
+    /// <summary>The material shaders; the host makes them the runtime's shader compiler.</summary>
+    public RaylibShaders Shaders { get; } = new();
+
     private static readonly Raylib_cs.Color Letterbox = new(0, 0, 0, 255);
 
     private readonly RaylibFonts fonts = new(resources, log);
@@ -48,6 +51,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
     {
         fonts.Dispose();
         textures.Dispose();
+        Shaders.Dispose();
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
@@ -77,6 +81,11 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
         if (s.ShadowOffset > 0 && s.ShadowColor.A > 0)
         {
             DrawBody(s, rect with { Y = rect.Y + s.ShadowOffset }, s.ShadowColor, textured: false);
+        }
+
+        if (s.Material is { } material && Shaders.Draw(material, rect, s.CornerRadius, ToRaylib(s.Color)))
+        {
+            return;
         }
 
         switch (s.Fill)

@@ -15,6 +15,9 @@ public static partial class BoardScene
     public static readonly Vector2 TileSize = new(220, 220);
     public const float TileSpacing = 24;
 
+    /// <summary>The playable board's side: four tiles, three gaps and a margin of 32 all round.</summary>
+    public static readonly float BoardSide = (4 * TileSize.X) + (3 * TileSpacing) + 64;
+
     public static void Build(Scene scene, IMatchRandomSource random, string backScene)
     {
         scene.Background = Palette.Background;
@@ -60,8 +63,7 @@ public static partial class BoardScene
         grid.feedbackText.Node.Place(top, new Vector2(0, 620), new Vector2(1000, 70));
 
         // the playable board
-        var boardSide = (4 * TileSize.X) + (3 * TileSpacing) + 64;
-        var board = Ui.Node(root, "GridCanvas", top, new Vector2(0, 730), new Vector2(boardSide, boardSide));
+        var board = Ui.Node(root, "GridCanvas", top, new Vector2(0, 730), new Vector2(BoardSide, BoardSide));
         grid.gridcanvas = board.AddComponent<Group>();
         Ui.Panel(board, Palette.Panel, 56, shadow: 14).RaycastTarget = false;
         var tiles = board.AddChild("Tiles").Stretch();
@@ -88,6 +90,8 @@ public static partial class BoardScene
         var context = new BoardSceneContext(scene, grid, pwrup, header, board, results);
         BuildPlay(context);
         BuildMatch(context);
+        BuildPowerUps(context);
+        BuildGuidance(context);
     }
 
     /// <summary>Word entry's part of the layout: chips, line, messages, sounds (BoardScene.Play.cs).</summary>
@@ -96,21 +100,31 @@ public static partial class BoardScene
     /// <summary>The match flow's part of the layout: clock, results, score screen (BoardScene.Match.cs).</summary>
     static partial void BuildMatch(BoardSceneContext context);
 
+    /// <summary>The charge display, the super-power button and the effects' banners (BoardScene.PowerUps.cs).</summary>
+    static partial void BuildPowerUps(BoardSceneContext context);
+
+    /// <summary>The demonstration cursor, its four anchors and the instruction line (BoardScene.Guidance.cs).</summary>
+    static partial void BuildGuidance(BoardSceneContext context);
+
     /// <summary>A playable tile: a rounded face, the letter large and its points small (letter label first).</summary>
     private static void BuildTile(Node tile)
     {
-        Ui.Panel(tile, Palette.TileFace, 40, shadow: 10);
+        var face = Ui.Panel(tile, Palette.TileFace, 40, shadow: 10);
         var letter = Ui.Label(tile, "Letter", "", 132, Palette.TileInk, Ui.TileFont);
         letter.Node.Stretch(bottom: 12);
         var points = Ui.Label(tile, "Points", "", 40, Palette.TilePoints, Ui.BoldFont);
         points.Node.Place(Vector2.One, new Vector2(-22, -16), new Vector2(70, 50));
         points.Horizontal = TextAlign.End;
+        var parts = tile.AddComponent<LetterTile>();
+        (parts.Image, parts.LetterLabel, parts.PointsLabel) = (face, letter, points);
     }
 
     private static void BuildResultTile(Node tile)
     {
-        Ui.Panel(tile, Palette.TileFace, 28, shadow: 6);
-        Ui.Label(tile, "Letter", "", 90, Palette.TileInk, Ui.TileFont);
+        var face = Ui.Panel(tile, Palette.TileFace, 28, shadow: 6);
+        var letter = Ui.Label(tile, "Letter", "", 90, Palette.TileInk, Ui.TileFont);
+        var parts = tile.AddComponent<LetterTile>();
+        (parts.Image, parts.LetterLabel) = (face, letter);
     }
 
     private static BoardNotice BuildNotice(Node root, string backScene)

@@ -13,11 +13,11 @@ public sealed class PlayFixture
 
     public const string Words = "CAT\nCATS\nCAD\nTEA\nEAT\nATE\nDOG\nGOD\nAT\nSEAT\n";
 
-    public PlayFixture(string[]? rows = null)
+    public PlayFixture(string[]? rows = null, string words = Words)
     {
         rows ??= Rows;
         Host = new HeadlessHost();
-        Runtime.Resources.SetText(LettraGrid.DictionaryResource, Words);
+        Runtime.Resources.SetText(LettraGrid.DictionaryResource, words);
         GameSetup.Configure(Runtime);
         var scene = Host.Load(BoardScene.Name);
         Grid = scene.FindComponent<LettraGrid>() ?? throw new InvalidOperationException("no board controller");
@@ -45,6 +45,10 @@ public sealed class PlayFixture
     public Runtime Runtime => Host.Runtime;
 
     public LettraGrid Grid { get; }
+
+    public PowerUpButton PowerUps => Grid.pwrup;
+
+    public Timer Timer => Host.Scene!.FindComponent<Timer>()!;
 
     public LocalHaptics Haptics => (LocalHaptics)Runtime.Services.Require<IHaptics>();
 
