@@ -25,33 +25,56 @@ public sealed class WordPathView : Component
     /// <summary>The ring on the first tile; the view moves it there.</summary>
     public Node startRing { get; set; } = null!;
 
-    /// <summary>The canvas points the path was last drawn through; empty when hidden.</summary>
+    /// <summary>The tiles of the path in letter order; empty when nothing is highlighted.</summary>
+    public IReadOnlyList<Node> Tiles => tiles;
+
+    /// <summary>The canvas points the path is drawn through, the tiles' centres as last laid out.</summary>
     public IReadOnlyList<Vector2> Points => line.Points;
 
-    public void Show(IReadOnlyList<Vector2> centres)
+    private readonly List<Node> tiles = [];
+
+    public void Show(IEnumerable<Node> pathTiles)
     {
-        ArgumentNullException.ThrowIfNull(centres);
-        Hide();
-        if (centres.Count == 0)
+        ArgumentNullException.ThrowIfNull(pathTiles);
+        tiles.Clear();
+        tiles.AddRange(pathTiles);
+        Redraw();
+    }
+
+    public void Hide() => Show([]);
+
+    // the score screen scales its panel in, so the tiles' centres are read again every frame
+    protected override void Update() => Redraw();
+
+    private void Redraw()
+    {
+        line.Points.Clear();
+        arrow.Points.Clear();
+        startRing.SetActive(tiles.Count > 0);
+        if (tiles.Count == 0)
         {
             return;
         }
 
-        line.Points.AddRange(centres);
-        startRing.SetActive(true);
-        startRing.WorldPosition = centres[0];
-        if (centres.Count >= 2)
+        foreach (var tile in tiles)
         {
-            arrow.Points.AddRange(Arrowhead(centres[^2], centres[^1], ArrowLength, TipInset));
+            line.Points.Add(tile.WorldPosition);
+        }
+
+        // while the panel still scales in from nothing there is no place on the canvas to put the ring
+        if (Math.Abs(Scale) > 1e-4f)
+        {
+            startRing.WorldPosition = line.Points[0];
+        }
+
+        if (tiles.Count >= 2)
+        {
+            arrow.Points.AddRange(Arrowhead(line.Points[^2], line.Points[^1], ArrowLength * Scale, TipInset * Scale));
         }
     }
 
-    public void Hide()
-    {
-        line.Points.Clear();
-        arrow.Points.Clear();
-        startRing.SetActive(false);
-    }
+    // the arrow keeps its size against the tiles when the board is drawn smaller
+    private float Scale => Node.WorldMatrix.M11;
 
     /// <summary>The three points of an arrowhead on the segment from <paramref name="from"/> to <paramref name="to"/>: wing, tip, wing.</summary>
     public static Vector2[] Arrowhead(Vector2 from, Vector2 to, float length, float inset)
