@@ -22,6 +22,9 @@ public sealed class WordDefinitionLine : Component
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>The read under way or done; null until the results open.</summary>
+    public Task? Reading => loading;
+
     private Task<DefinitionBook?>? loading;
 
     /// <summary>Starts reading the definitions, once.</summary>

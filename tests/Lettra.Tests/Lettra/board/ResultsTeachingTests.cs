@@ -51,14 +51,17 @@ public class ResultsTeachingTests
     }
 
     [Fact]
-    public void The_definition_line_names_the_word_at_once_and_fills_in_its_meaning_when_the_read_ends()
+    public async Task The_definition_line_names_the_word_at_once_and_fills_in_its_meaning_when_the_read_ends()
     {
         using var match = new MatchFixture().StartMatch().UseFixtureBoard();
         match.RunClockOut();
         var line = match.Grid.definitionLine!;
 
         Assert.Equal("CAT", line.Word); // the automatic highlight: nothing found, the first missed word
-        Assert.True(match.Host.RunUntil(() => line.IsLoaded, 10));
+        Assert.Equal($"<color={WordDefinitionLine.WordColor}>CAT</color>", line.text.Content.Split("  ")[0]);
+        await line.Reading!.WaitAsync(TimeSpan.FromSeconds(60));
+        match.Host.StepFrames(1);
+        Assert.True(line.IsLoaded);
         Assert.StartsWith($"<color={WordDefinitionLine.WordColor}>CAT</color>  noun: 1. ", line.text.Content, StringComparison.Ordinal);
 
         match.Grid.HighlightWordInDuplicateGrid("QQQ");
