@@ -47,6 +47,9 @@ public static class ResultsOrder
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.SetInt(found ? FoundSortKey : MissedSortKey, (int)sort);
+
+        // kept for the next match, even if the game is closed from the results
+        settings.Save();
     }
 
     /// <summary>

@@ -87,6 +87,8 @@ public class ResultsTeachingTests
         match.Grid.SortResults(found: true, ResultsSort.Points);
         Assert.Equal([(0, 0), (0, 2), (1, 1)], match.HighlightedCells()); // a re-sort lights nothing new
         Assert.Equal((int)ResultsSort.Points, match.Settings.GetInt(ResultsOrder.FoundSortKey));
+        var onDisk = new SettingsStore(new Log(), match.Settings.FilePath);
+        Assert.Equal(ResultsSort.Points, ResultsOrder.Stored(onDisk, found: true));
     }
 
     [Fact]
