@@ -6,37 +6,44 @@ namespace Lettra;
 /// <summary>The results board: every word of the board in two lists, and where each one lies.</summary>
 public partial class LettraGrid
 {
+    [SceneReference]
     public Prefab foundwordResultTemplate { get; set; } = null!;
 
+    [SceneReference]
     public Prefab wordResultTemplate { get; set; } = null!;
 
+    [SceneReference]
     public Node foundResultsParent { get; set; } = null!;
 
+    [SceneReference]
     public Node notFoundResultsParent { get; set; } = null!;
 
+    [SceneReference]
     public Node foindIndicator { get; set; } = null!;
 
+    [SceneReference]
     public Node notFoundIndicator { get; set; } = null!;
 
     public AudioSource? UiSFX { get; set; }
 
     public HapticClip? UiHaptic { get; set; }
 
+    [SceneReference]
     public ScoreScreen scorescreenamanger { get; set; } = null!;
 
     // ---- the results' teaching aids, set by the scene layout where it has them ----
 
     /// <summary>The highlighted word's path in letter order, over the results board.</summary>
-    public WordPathView? resultPath { get; set; }
+    public WordPathView? ResultPath { get; set; }
 
     /// <summary>What the highlighted word means.</summary>
-    public WordDefinitionLine? definitionLine { get; set; }
+    public WordDefinitionLine? DefinitionLine { get; set; }
 
     /// <summary>The line that counts the common words found and the rare ones as a bonus.</summary>
-    public Text? commonTallyText { get; set; }
+    public Text? CommonTallyText { get; set; }
 
     /// <summary>The row that folds a list's rare words under "Rare words (N)"; its second label takes the text.</summary>
-    public Prefab? rareWordsTemplate { get; set; }
+    public Prefab? RareWordsTemplate { get; set; }
 
     /// <summary>Raised after a list is laid out again in another order (found list: true).</summary>
     public event Action<bool>? ResultsSorted;
@@ -52,14 +59,14 @@ public partial class LettraGrid
         commonness = WordLexicon.Commonness(Runtime.Resources, Log);
         foundList.Sort = ResultsOrder.Stored(Runtime.Settings, found: true);
         missedList.Sort = ResultsOrder.Stored(Runtime.Settings, found: false);
-        definitionLine?.Load();
+        DefinitionLine?.Load();
         BuildResultList(found: true);
         BuildResultList(found: false);
         foindIndicator.GetComponent<RowMarker>()?.Track(foundResultsParent.Children.FirstOrDefault());
         notFoundIndicator.GetComponent<RowMarker>()?.Track(notFoundResultsParent.Children.FirstOrDefault());
-        if (commonTallyText is not null)
+        if (CommonTallyText is not null)
         {
-            commonTallyText.Content = CommonTally.Line(resultLines.Select(l => l.Word), foundWords, commonness);
+            CommonTallyText.Content = CommonTally.Line(resultLines.Select(l => l.Word), foundWords, commonness);
         }
 
         // chosen in discovery order, whatever order the lists are shown in
@@ -104,11 +111,11 @@ public partial class LettraGrid
             }
         }
 
-        definitionLine?.Show(word);
+        DefinitionLine?.Show(word);
 
         // the first path in the fixed search order, every time: start cells row-major, neighbours in order
         var path = BoardWordSearch.FindFirstPath(gridLetters, word) ?? [];
-        resultPath?.Show(path.Select(cell => duplicateButtons[cell.Row, cell.Col]).OfType<Node>());
+        ResultPath?.Show(path.Select(cell => duplicateButtons[cell.Row, cell.Col]).OfType<Node>());
         foreach (var (row, col) in path)
         {
             if (duplicateButtons[row, col]?.GetComponent<Image>() is { } image)
@@ -164,12 +171,12 @@ public partial class LettraGrid
             CreateResultRow(lines[word], number++);
         }
 
-        if (arranged.Folded.Count == 0 || rareWordsTemplate is null)
+        if (arranged.Folded.Count == 0 || RareWordsTemplate is null)
         {
             return;
         }
 
-        var fold = rareWordsTemplate.Instantiate(found ? foundResultsParent : notFoundResultsParent);
+        var fold = RareWordsTemplate.Instantiate(found ? foundResultsParent : notFoundResultsParent);
         var labels = fold.GetComponentsInChildren<Text>();
         labels[^1].Content = arranged.FoldLabel + (state.RareOpen ? "  -" : "  +");
         if (fold.GetComponent<Button>() is { } toggle)

@@ -13,7 +13,8 @@ public sealed class WordDefinitionLine : Component
 
     // ---- set by the scene layout ----
 
-    public Text text { get; set; } = null!;
+    [SceneReference]
+    public Text Label { get; set; } = null!;
 
     public string? Word { get; private set; }
 
@@ -27,8 +28,15 @@ public sealed class WordDefinitionLine : Component
 
     private Task<DefinitionBook?>? loading;
 
-    /// <summary>Starts reading the definitions, once.</summary>
-    public void Load() => loading ??= WordLexicon.LoadDefinitions(Runtime.Resources, Log);
+    /// <summary>Starts reading the definitions, once; a failed read is logged by the job and shows as no definition.</summary>
+    public void Load()
+    {
+        if (loading is null)
+        {
+            loading = WordLexicon.LoadDefinitions(Runtime.Resources, Log);
+            Runtime.Jobs.Watch("definitions read", loading);
+        }
+    }
 
     public void Show(string word)
     {
@@ -43,14 +51,7 @@ public sealed class WordDefinitionLine : Component
             return;
         }
 
-        if (done.IsFaulted)
-        {
-            Log.Error($"The definitions could not be read: {done.Exception?.GetBaseException().Message}");
-        }
-        else
-        {
-            Book = done.Result;
-        }
+        Book = done.IsCompletedSuccessfully ? done.Result : null;
 
         IsLoaded = true;
         Refresh();
@@ -60,11 +61,11 @@ public sealed class WordDefinitionLine : Component
     {
         if (Word is not { } word)
         {
-            text.Content = "";
+            Label.Content = "";
             return;
         }
 
         var name = $"<color={WordColor}>{word}</color>";
-        text.Content = IsLoaded ? $"{name}  {WordDefinition.Describe(Book?.Lookup(word))}" : name;
+        Label.Content = IsLoaded ? $"{name}  {WordDefinition.Describe(Book?.Lookup(word))}" : name;
     }
 }

@@ -18,18 +18,21 @@ public sealed class WordPathView : Component
 
     // ---- set by the scene layout ----
 
-    public Line line { get; set; } = null!;
+    [SceneReference]
+    public Line PathLine { get; set; } = null!;
 
-    public Line arrow { get; set; } = null!;
+    [SceneReference]
+    public Line Arrow { get; set; } = null!;
 
     /// <summary>The ring on the first tile; the view moves it there.</summary>
-    public Node startRing { get; set; } = null!;
+    [SceneReference]
+    public Node StartRing { get; set; } = null!;
 
     /// <summary>The tiles of the path in letter order; empty when nothing is highlighted.</summary>
     public IReadOnlyList<Node> Tiles => tiles;
 
     /// <summary>The canvas points the path is drawn through, the tiles' centres as last laid out.</summary>
-    public IReadOnlyList<Vector2> Points => line.Points;
+    public IReadOnlyList<Vector2> Points => PathLine.Points;
 
     private readonly List<Node> tiles = [];
 
@@ -48,9 +51,9 @@ public sealed class WordPathView : Component
 
     private void Redraw()
     {
-        line.Points.Clear();
-        arrow.Points.Clear();
-        startRing.SetActive(tiles.Count > 0);
+        PathLine.Points.Clear();
+        Arrow.Points.Clear();
+        StartRing.SetActive(tiles.Count > 0);
         if (tiles.Count == 0)
         {
             return;
@@ -58,18 +61,18 @@ public sealed class WordPathView : Component
 
         foreach (var tile in tiles)
         {
-            line.Points.Add(tile.WorldPosition);
+            PathLine.Points.Add(tile.WorldPosition);
         }
 
         // while the panel still scales in from nothing there is no place on the canvas to put the ring
         if (Math.Abs(Scale) > 1e-4f)
         {
-            startRing.WorldPosition = line.Points[0];
+            StartRing.WorldPosition = PathLine.Points[0];
         }
 
         if (tiles.Count >= 2)
         {
-            arrow.Points.AddRange(Arrowhead(line.Points[^2], line.Points[^1], ArrowLength * Scale, TipInset * Scale));
+            Arrow.Points.AddRange(Arrowhead(PathLine.Points[^2], PathLine.Points[^1], ArrowLength * Scale, TipInset * Scale));
         }
     }
 

@@ -11,21 +11,24 @@ public sealed class ResultsSortButton : Component
     public const char ShortcutKey = 's';
 
     /// <summary>True on the found list, whose rows carry points.</summary>
-    public bool found { get; set; }
+    public bool IsFoundList { get; set; }
 
     // ---- set by the scene layout ----
 
-    public LettraGrid grid { get; set; } = null!;
+    [SceneReference]
+    public LettraGrid Grid { get; set; } = null!;
 
-    public Button button { get; set; } = null!;
+    [SceneReference]
+    public Button SortButton { get; set; } = null!;
 
-    public Text caption { get; set; } = null!;
+    [SceneReference]
+    public Text Caption { get; set; } = null!;
 
-    public static string Caption(ResultsSort sort) => $"Sort: {ResultsOrder.Label(sort)}  (S)";
+    public static string CaptionFor(ResultsSort sort) => $"Sort: {ResultsOrder.Label(sort)}  (S)";
 
-    protected override void Start() => button.OnClick += Press;
+    protected override void Start() => SortButton.OnClick += Press;
 
-    public void Press() => grid.CycleResultsSort(found);
+    public void Press() => Grid.CycleResultsSort(IsFoundList);
 
     protected override void Update()
     {
@@ -34,6 +37,6 @@ public sealed class ResultsSortButton : Component
             Press();
         }
 
-        caption.Content = Caption(grid.ResultsSortOf(found));
+        Caption.Content = CaptionFor(Grid.ResultsSortOf(IsFoundList));
     }
 }

@@ -87,8 +87,8 @@ public static partial class BoardScene
         var node = root.AddChild("ScoreScreen").Stretch();
         var score = node.AddComponent<ScoreScreen>();
         score.lettra = grid;
-        score.platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.boardNotice.backScene);
-        grid.boardNotice.platform = score.platform;
+        score.Platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.BoardNotice.BackScene);
+        grid.BoardNotice.Platform = score.Platform;
         score.scorescreencanvas = node.AddComponent<Group>();
         Ui.Panel(node, Palette.Background);
         score.scoresummryaudio = node.AddComponent<AudioSource>();
@@ -110,7 +110,7 @@ public static partial class BoardScene
     {
         root.Scene!.Runtime.Log.Error("The board scene has no tournament platform; scores are accepted but not stored");
         var offline = root.AddChild("OfflinePlatform").AddComponent<OfflineMatchPlatform>();
-        offline.backScene = backScene;
+        offline.BackScene = backScene;
         return offline;
     }
 
@@ -162,8 +162,8 @@ public static partial class BoardScene
         board.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(642, 642), new Vector2(0.5f, 0));
         board.LocalScale = new Vector3(ResultsBoardScale, ResultsBoardScale, 1);
         board.SetActive(true);
-        grid.resultPath = BuildPath(board);
-        grid.definitionLine = BuildDefinitionLine(panel);
+        grid.ResultPath = BuildPath(board);
+        grid.DefinitionLine = BuildDefinitionLine(panel);
 
         var foundTab = Tab(panel, "FoundTab", "FOUND", new Vector2(-250, 552), Palette.Correct);
         var missedTab = Tab(panel, "MissedTab", "MISSED", new Vector2(250, 552), Palette.Warning);
@@ -172,9 +172,9 @@ public static partial class BoardScene
         foundTab.Button.OnClick += score.ActivateFounds;
         missedTab.Button.OnClick += score.ActivateNotFounds;
 
-        grid.commonTallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
-        grid.commonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(540, SortRowHeight), Vector2.Zero);
-        grid.commonTallyText.Horizontal = TextAlign.Start;
+        grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
+        grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(540, SortRowHeight), Vector2.Zero);
+        grid.CommonTallyText.Horizontal = TextAlign.Start;
 
         var (founds, foundRows, foundMarker) = WordList(panel, "Founds", grid, found: true);
         var (missed, missedRows, missedMarker) = WordList(panel, "NotFounds", grid, found: false);
@@ -188,7 +188,7 @@ public static partial class BoardScene
         score.foundindicator = foundMarker;
         grid.foundwordResultTemplate = new Prefab("FoundWord", row => BuildResultRow(row, withPoints: true));
         grid.wordResultTemplate = new Prefab("MissedWord", row => BuildResultRow(row, withPoints: false));
-        grid.rareWordsTemplate = new Prefab("RareWords", BuildRareWordsRow);
+        grid.RareWordsTemplate = new Prefab("RareWords", BuildRareWordsRow);
     }
 
     /// <summary>The ordered path over the results tiles: the line, the arrowhead, the ring on the first tile.</summary>
@@ -201,10 +201,10 @@ public static partial class BoardScene
         circle.Ellipse = true;
         circle.Outline = 9;
         circle.RaycastTarget = false;
-        view.startRing = ring;
-        view.line = node.AddChild("Line").AddComponent<Line>();
-        view.arrow = node.AddChild("Arrow").AddComponent<Line>();
-        foreach (var line in new[] { view.line, view.arrow })
+        view.StartRing = ring;
+        view.PathLine = node.AddChild("Line").AddComponent<Line>();
+        view.Arrow = node.AddChild("Arrow").AddComponent<Line>();
+        foreach (var line in new[] { view.PathLine, view.Arrow })
         {
             line.Color = Palette.PathInk;
             line.Thickness = 12;
@@ -222,7 +222,7 @@ public static partial class BoardScene
         text.Vertical = TextAlign.Start;
         text.Wrap = true;
         var line = text.Node.AddComponent<WordDefinitionLine>();
-        line.text = text;
+        line.Label = text;
         return line;
     }
 
@@ -236,13 +236,13 @@ public static partial class BoardScene
     private static (Node List, Node Rows, Node Marker) WordList(Node panel, string name, LettraGrid grid, bool found)
     {
         var list = Ui.Node(panel, name, new Vector2(0.5f, 0), new Vector2(0, ListTop), new Vector2(1000, 470), new Vector2(0.5f, 0));
-        var sort = Ui.Button(list, "Sort", ResultsSortButton.Caption(ResultsSort.Discovery), new Vector2(1, 0), new Vector2(-30, 0), new Vector2(390, SortRowHeight), Palette.PanelLight);
+        var sort = Ui.Button(list, "Sort", ResultsSortButton.CaptionFor(ResultsSort.Discovery), new Vector2(1, 0), new Vector2(-30, 0), new Vector2(390, SortRowHeight), Palette.PanelLight);
         sort.Node.Pivot = new Vector2(1, 0);
         var sortControl = sort.Node.AddComponent<ResultsSortButton>();
-        (sortControl.grid, sortControl.found, sortControl.button) = (grid, found, sort);
-        sortControl.caption = sort.Node.GetComponentsInChildren<Text>()[0];
-        sortControl.caption.Color = Palette.Ink;
-        sortControl.caption.FontSize = 26;
+        (sortControl.Grid, sortControl.IsFoundList, sortControl.SortButton) = (grid, found, sort);
+        sortControl.Caption = sort.Node.GetComponentsInChildren<Text>()[0];
+        sortControl.Caption.Color = Palette.Ink;
+        sortControl.Caption.FontSize = 26;
         var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, RowsTop), new Vector2(900, ResultRowsPerPage * 60), new Vector2(0.5f, 0));
         var pager = rows.AddComponent<ResultsPager>();
         pager.RowsPerPage = ResultRowsPerPage;
@@ -252,10 +252,10 @@ public static partial class BoardScene
         var marker = Ui.Node(list, "Marker", Vector2.Zero, new Vector2(70 - RowMarker.Gap, RowsTop + (pager.RowHeight / 2)), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
         var dot = marker.AddChild("Dot").Stretch();
         Ui.Panel(dot, Palette.Selected, 9).RaycastTarget = false;
-        marker.AddComponent<RowMarker>().dot = dot;
+        marker.AddComponent<RowMarker>().Dot = dot;
         var buttons = Ui.Node(list, "Pages", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 24), new Vector2(0.5f, 1));
-        pager.pageButtons = buttons;
-        pager.pageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
+        pager.PageButtons = buttons;
+        pager.PageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
         var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
         previous.OnClick += pager.Previous;
         var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
@@ -322,8 +322,8 @@ public static partial class BoardScene
         body.Node.Stretch(left: 120, top: 880, right: 120, bottom: 860);
         cover.SetActive(false);
         var focus = holder.AddComponent<FocusCover>();
-        focus.grid = grid;
-        focus.timer = timer;
-        focus.cover = cover;
+        focus.Grid = grid;
+        focus.Timer = timer;
+        focus.Cover = cover;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using global::Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Board;
+namespace Lettra.Tests.Game.Board;
 
 /// <summary>What the results teach beyond the two lists: the path in letter order, the meaning, the order of the rows.</summary>
 public class ResultsTeachingTests
@@ -21,20 +21,20 @@ public class ResultsTeachingTests
         using var match = new MatchFixture(words: WordsWithNet).StartMatch().UseFixtureBoard();
         match.RunClockOut();
         match.Host.Advance(3);
-        var path = match.Grid.resultPath!;
+        var path = match.Grid.ResultPath!;
         var (t, e, n) = (Centre(match, 0, 2), Centre(match, 0, 3), Centre(match, 1, 2));
 
         match.Grid.HighlightWordInDuplicateGrid("TEN");
         match.Host.StepFrames(1);
         Assert.Equal([t, e, n], path.Points);
-        Assert.Equal(t, path.startRing.WorldPosition);
-        Assert.True(path.startRing.ActiveInHierarchy);
-        Assert.Equal(WordPathView.Arrowhead(e, n, path.ArrowLength * 0.62f, path.TipInset * 0.62f), path.arrow.Points);
+        Assert.Equal(t, path.StartRing.WorldPosition);
+        Assert.True(path.StartRing.ActiveInHierarchy);
+        Assert.Equal(WordPathView.Arrowhead(e, n, path.ArrowLength * 0.62f, path.TipInset * 0.62f), path.Arrow.Points);
 
         match.Grid.HighlightWordInDuplicateGrid("NET");
         match.Host.StepFrames(1);
         Assert.Equal([n, e, t], path.Points);
-        Assert.Equal(n, path.startRing.WorldPosition);
+        Assert.Equal(n, path.StartRing.WorldPosition);
         Assert.Equal([(0, 2), (0, 3), (1, 2)], match.HighlightedCells()); // the same tiles lit either way
     }
 
@@ -55,19 +55,19 @@ public class ResultsTeachingTests
     {
         using var match = new MatchFixture().StartMatch().UseFixtureBoard();
         match.RunClockOut();
-        var line = match.Grid.definitionLine!;
+        var line = match.Grid.DefinitionLine!;
 
         Assert.Equal("CAT", line.Word); // the automatic highlight: nothing found, the first missed word
-        Assert.Equal($"<color={WordDefinitionLine.WordColor}>CAT</color>", line.text.Content.Split("  ")[0]);
+        Assert.Equal($"<color={WordDefinitionLine.WordColor}>CAT</color>", line.Label.Content.Split("  ")[0]);
         await line.Reading!.WaitAsync(TimeSpan.FromSeconds(60));
         match.Host.StepFrames(1);
         Assert.True(line.IsLoaded);
-        Assert.StartsWith($"<color={WordDefinitionLine.WordColor}>CAT</color>  noun: 1. ", line.text.Content, StringComparison.Ordinal);
+        Assert.StartsWith($"<color={WordDefinitionLine.WordColor}>CAT</color>  noun: 1. ", line.Label.Content, StringComparison.Ordinal);
 
         match.Grid.HighlightWordInDuplicateGrid("QQQ");
-        Assert.EndsWith("No definition in the bundled dictionary", line.text.Content, StringComparison.Ordinal);
-        Assert.Empty(match.Grid.resultPath!.Points);
-        Assert.False(match.Grid.resultPath.startRing.ActiveSelf);
+        Assert.EndsWith("No definition in the bundled dictionary", line.Label.Content, StringComparison.Ordinal);
+        Assert.Empty(match.Grid.ResultPath!.Points);
+        Assert.False(match.Grid.ResultPath.StartRing.ActiveSelf);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class ResultsTeachingTests
             match.Host.Click(row);
             match.Host.Advance(0.3);
             Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row.GetComponent<ResultRow>()!.NumberLabel.Content);
-            Assert.Equal(word, match.Grid.definitionLine!.Word);
+            Assert.Equal(word, match.Grid.DefinitionLine!.Word);
             Assert.Equal(BoardWordSearch.FindFirstPath(match.Grid.gridLetters, word)!.Select(c => (c.Row, c.Col)).Order(), match.HighlightedCells());
             Assert.Equal(row.WorldRect.Center.Y, marker.WorldPosition.Y, 0.5f);
         }
@@ -153,12 +153,12 @@ public class ResultsTeachingTests
         match.RunClockOut();
         match.Host.Advance(3);
         var controls = match.Scene.Root.GetComponentsInChildren<ResultsSortButton>().ToList();
-        var foundControl = controls.Single(c => c.found);
+        var foundControl = controls.Single(c => c.IsFoundList);
 
         match.Host.Click(foundControl.Node);
         match.Host.StepFrames(1);
         Assert.Equal(ResultsSort.Length, match.Grid.ResultsSortOf(found: true));
-        Assert.Equal("Sort: Longest first  (S)", foundControl.caption.Content);
+        Assert.Equal("Sort: Longest first  (S)", foundControl.Caption.Content);
 
         match.Runtime.Input.EnqueueChar('s'); // only the list on view answers
         match.Host.StepFrames(2);

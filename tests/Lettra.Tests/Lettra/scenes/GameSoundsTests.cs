@@ -1,7 +1,7 @@
 using Lettra.Engine;
 using Lettra.Tests.Engine.Audio;
 
-namespace Lettra.Tests.Lettra.Scenes;
+namespace Lettra.Tests.Game.Scenes;
 
 public class GameSoundsTests
 {

@@ -1,7 +1,7 @@
 using Lettra.LexiconTool;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Board.Words;
+namespace Lettra.Tests.Game.Board.Words;
 
 public class BundledLexiconTests
 {

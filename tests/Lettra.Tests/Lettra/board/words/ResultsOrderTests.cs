@@ -1,7 +1,7 @@
 using global::Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Board.Words;
+namespace Lettra.Tests.Game.Board.Words;
 
 public class ResultsOrderTests
 {

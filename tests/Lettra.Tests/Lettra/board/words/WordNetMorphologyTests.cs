@@ -1,6 +1,6 @@
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Board.Words;
+namespace Lettra.Tests.Game.Board.Words;
 
 public class WordNetMorphologyTests
 {
