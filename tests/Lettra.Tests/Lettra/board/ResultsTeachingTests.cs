@@ -87,6 +87,15 @@ public class ResultsTeachingTests
         match.Grid.SortResults(found: true, ResultsSort.Points);
         Assert.Equal([(0, 0), (0, 2), (1, 1)], match.HighlightedCells()); // a re-sort lights nothing new
         Assert.Equal((int)ResultsSort.Points, match.Settings.GetInt(ResultsOrder.FoundSortKey));
+        // the storage worker writes it; its answer comes back on a later frame
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (match.Settings.Saving && DateTime.UtcNow < until)
+        {
+            match.Host.StepFrames(1);
+            Thread.Sleep(5);
+        }
+
+        Assert.False(match.Settings.Saving);
         var onDisk = new SettingsStore(new Log(), match.Settings.FilePath);
         Assert.Equal(ResultsSort.Points, ResultsOrder.Stored(onDisk, found: true));
     }
