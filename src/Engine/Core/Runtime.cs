@@ -21,6 +21,7 @@ public sealed class Runtime
         Delays = new DelayedCalls(this);
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
+        Focus = new FocusSystem(this);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
     }
 
@@ -46,6 +47,9 @@ public sealed class Runtime
 
     public InputSystem Input { get; }
 
+    /// <summary>The keyboard focus among the open screen's controls.</summary>
+    public FocusSystem Focus { get; }
+
     public AudioSystem Audio { get; }
 
     /// <summary>The game's own services (platform layers), looked up by type.</summary>
@@ -62,8 +66,8 @@ public sealed class Runtime
 
     /// <summary>
     /// One frame, in this order: the clock advances; queued pointer events are delivered;
-    /// Awake for new components; Start for components not yet started; Update in tree order;
-    /// routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
+    /// Awake for new components; Start for components not yet started; Update in tree order; the
+    /// keyboard focus moves and presses; routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
     /// scene load replaces the scene; layout. Rendering is the host's, after this returns.
     /// </summary>
     public void RunFrame(float deltaSeconds)
@@ -97,6 +101,8 @@ public sealed class Runtime
                 Guard(c, "Update", c.Update);
             }
         }
+
+        Guard(Focus, "Step", () => Focus.Step(frameComponents));
 
         Routines.Resume();
         Delays.Fire();

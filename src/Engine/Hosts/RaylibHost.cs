@@ -89,6 +89,7 @@ public static class RaylibHost
         var input = new RaylibInput();
         var drawList = new DrawList();
         var frameRate = -1;
+        var handCursor = false;
         runtime.Scenes.LoadNow(firstScene);
 
         // the clock is the wall clock, so a minimised or stalled window does not stop the match
@@ -110,6 +111,12 @@ public static class RaylibHost
             runtime.WindowFocused = Raylib.IsWindowFocused();
             runtime.RunFrame(dt);
             audio?.Update();
+            if (runtime.Focus.PointerOverControl != handCursor)
+            {
+                handCursor = runtime.Focus.PointerOverControl;
+                Raylib.SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
+
             var scene = runtime.Scenes.Active;
             drawList.Build(scene);
 

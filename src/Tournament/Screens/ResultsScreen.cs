@@ -53,7 +53,7 @@ public static class ResultsScreen
             PlatformUi.Button(root, "Again", "PLAY THIS BOARD AGAIN", bottom, new Vector2(0, -220), new Vector2(640, 120), PlatformUi.AccentDark, () => platform.StartMatch(match.Seed));
         }
 
-        PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.LeavePlatform);
+        PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.Launch);
     }
 
     internal static (MatchResult? Current, List<MatchResult> Earlier) Load(TournamentPlatform platform, MatchInfo? match)
