@@ -43,7 +43,7 @@ public static class Program
             Settings = SettingsStore.ForUser(log),
         });
 
-        // no seed: the platform's lobby; a seed: straight onto that match's board
+        // no seed: the menu; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
         if (command.Seed is { } seed)
         {

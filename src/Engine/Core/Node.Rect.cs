@@ -155,12 +155,10 @@ public sealed partial class Node
             }
         }
 
+        // hidden subtrees are laid out too, so a panel that opens later finds its rects already measured
         foreach (var child in children)
         {
-            if (child.activeSelf)
-            {
-                child.LayoutTree();
-            }
+            child.LayoutTree();
         }
     }
 }

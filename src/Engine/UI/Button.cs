@@ -32,6 +32,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <summary>Runs the click handlers whatever the button's state: a tutorial that presses "next" for the player.</summary>
+    public void InvokeClickHandlers() => OnClick?.Invoke();
+
     public void OnPointerDown(PointerEvent e)
     {
         if (Interactable)

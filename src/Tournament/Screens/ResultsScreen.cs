@@ -16,6 +16,7 @@ public static class ResultsScreen
         var root = scene.Root;
         var top = new Vector2(0.5f, 0);
         PlatformUi.Header(root, platform.Profile);
+        root.AddComponent<FocusScope>().OnEscape = platform.Launch;
         var match = platform.LastMatch;
         var (current, earlier) = Load(platform, match);
 

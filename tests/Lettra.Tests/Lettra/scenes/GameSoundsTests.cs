@@ -7,7 +7,7 @@ public class GameSoundsTests
 {
     private static readonly GameSounds Sounds = new();
 
-    public static TheoryData<string> ClipNames => ["pop", "correct", "wrong", "click", "tick", "warning", "hint", "powerup", "countup"];
+    public static TheoryData<string> ClipNames => ["pop", "correct", "wrong", "click", "tick", "warning", "hint", "powerup", "countup", "intro"];
 
     [Theory]
     [MemberData(nameof(ClipNames))]
