@@ -23,6 +23,7 @@ public static partial class BoardScene
 
         var controllerNode = root.AddChild("LettraGrid");
         var grid = controllerNode.AddComponent<LettraGrid>();
+        controllerNode.AddComponent<BoardKeyClaim>().grid = grid;
         grid.matchRandom = random;
         grid.DefaultColor = Palette.TileFace;
         grid.SelectedColor = Palette.Selected;
