@@ -66,8 +66,8 @@ public sealed class Runtime
 
     /// <summary>
     /// One frame, in this order: the clock advances; queued pointer events are delivered;
-    /// Awake for new components; Start for components not yet started; Update in tree order; the
-    /// keyboard focus moves and presses; routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
+    /// Awake for new components; Start for components not yet started; the keyboard focus moves and
+    /// presses; Update in tree order; routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
     /// scene load replaces the scene; layout. Rendering is the host's, after this returns.
     /// </summary>
     public void RunFrame(float deltaSeconds)
@@ -94,6 +94,8 @@ public sealed class Runtime
             }
         }
 
+        // the claims are read before Update, where a typed word may end on this very Enter
+        Guard(Focus, "Step", () => Focus.Step(frameComponents));
         foreach (var c in frameComponents)
         {
             if (c.Started && c.IsActiveAndEnabled)
@@ -101,8 +103,6 @@ public sealed class Runtime
                 Guard(c, "Update", c.Update);
             }
         }
-
-        Guard(Focus, "Step", () => Focus.Step(frameComponents));
 
         Routines.Resume();
         Delays.Fire();
