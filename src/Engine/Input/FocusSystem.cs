@@ -65,17 +65,17 @@ public sealed class FocusSystem(Runtime runtime)
             Focus(null);
         }
 
-        if (runtime.Input.PressedThisFrame)
-        {
-            RingVisible = false;
-        }
-
         foreach (var stroke in runtime.Input.KeyStrokes)
         {
             if (stroke.Key is { } key)
             {
                 Handle(key, scope);
             }
+        }
+
+        if (runtime.Input.PressedThisFrame)
+        {
+            RingVisible = false;
         }
     }
 
