@@ -116,10 +116,7 @@ public sealed class MenuManager : Component
 
     public void Play()
     {
-        var settings = Runtime.Settings;
-        var n = settings.GetInt(PlayCountKey, 0);
-        settings.SetInt(PlayCountKey, n + 1);
-        settings.Save();
+        var n = CountPlay();
         if (n != 0)
         {
             PressPlayButton();
@@ -135,6 +132,23 @@ public sealed class MenuManager : Component
         PlayButton.OnClick += HideTutorial;
         PlayButton.OnClick += PressPlayButton;
         lettra.animatecursor();
+    }
+
+    /// <summary>Stores one more play and flushes it; returns the count before it.</summary>
+    private int CountPlay()
+    {
+        var settings = Runtime.Settings;
+        var n = settings.GetInt(PlayCountKey, 0);
+        settings.SetInt(PlayCountKey, n + 1);
+        settings.Save();
+        return n;
+    }
+
+    /// <summary>PLAY on the pages opened from "How to play": a play like the menu's, with the tutorial already seen.</summary>
+    public void PlayFromTutorial()
+    {
+        CountPlay();
+        PressPlayButton();
     }
 
     public void PressPlayButton()

@@ -58,7 +58,7 @@ public static partial class MenuScene
         menu.NextButton = next.Node;
         menu.PlayButton = Ui.Button(overlay, "PlayButton", "PLAY", bottom, new Vector2(0, -110), new Vector2(360, 120), Palette.Correct);
         menu.PlayButton.OnClick += menu.HideTutorial;
-        menu.PlayButton.OnClick += menu.PressPlayButton;
+        menu.PlayButton.OnClick += menu.PlayFromTutorial;
         var close = Ui.Button(overlay, "Close", "CLOSE", new Vector2(1, 0), new Vector2(-50, 50), new Vector2(230, 100), Palette.PanelLight);
         close.Node.GetComponentsInChildren<Text>()[0].Color = Palette.Ink;
         close.OnClick += menu.CloseHowToPlay;

@@ -18,6 +18,16 @@ public static class GameProcess
     /// <summary>Set to 1 where a display is expected (CI under xvfb-run): then a missing one fails instead of skipping.</summary>
     public static bool WindowRequired => Environment.GetEnvironmentVariable("LETTRA_REQUIRE_WINDOW") == "1";
 
+    /// <summary>Skips a window test where there is no display, unless one is required (then it fails).</summary>
+    public static void SkipWithoutDisplay()
+    {
+        if (!HasDisplay)
+        {
+            Assert.False(WindowRequired, "LETTRA_REQUIRE_WINDOW=1 but there is no display: run the tests under xvfb-run -a");
+            Skip.If(true, "No display: run under xvfb-run -a, or set LETTRA_REQUIRE_WINDOW=1 to make this a failure");
+        }
+    }
+
     public static Result Run(string workFolder, TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")

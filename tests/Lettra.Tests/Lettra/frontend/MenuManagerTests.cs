@@ -203,6 +203,20 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void Play_on_the_pages_opened_from_how_to_play_counts_as_a_play_and_launches()
+    {
+        using var f = new MenuFixture();
+        f.Host.Advance(1);
+        f.Menu.ShowHowToPlay();
+        f.Host.Advance(0.3);
+        f.Host.Click(f.Menu.PlayButton.Node);
+        f.Host.Advance(0.6);
+
+        Assert.Equal(1, f.StoredInt(MenuManager.PlayCountKey));
+        Assert.Equal(LobbyScreen.Name, f.Scene.Name);
+    }
+
+    [Fact]
     public void Escape_on_the_bare_menu_asks_before_quitting()
     {
         using var f = new MenuFixture();
