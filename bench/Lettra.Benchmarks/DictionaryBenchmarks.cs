@@ -15,7 +15,7 @@ public class DictionaryBenchmarks
     public void Setup()
     {
         bytes = File.ReadAllBytes(BenchAssets.DictionaryPath);
-        tree = DictionaryText.Build(bytes, CultureInfo.InvariantCulture);
+        tree = DictionaryText.Build(bytes);
         Console.WriteLine($"// tree: {tree.NodeCount} nodes, retained {RetainedTreeColumn.Measure(bytes) / (1024.0 * 1024.0):F2} MiB");
     }
 
@@ -23,7 +23,7 @@ public class DictionaryBenchmarks
     public int ReadDictionaryBytes() => File.ReadAllBytes(BenchAssets.DictionaryPath).Length;
 
     [Benchmark]
-    public int LoadDictionary() => DictionaryText.Build(File.ReadAllBytes(BenchAssets.DictionaryPath), CultureInfo.CurrentCulture).NodeCount;
+    public int LoadDictionary() => DictionaryText.Build(File.ReadAllBytes(BenchAssets.DictionaryPath)).NodeCount;
 
     [Benchmark]
     public int WordsInRange10To12() => tree.GetWordsInRange(10, 12).Count;

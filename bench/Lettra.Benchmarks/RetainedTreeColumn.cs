@@ -30,7 +30,7 @@ public sealed class RetainedTreeColumn : IColumn
     public static long Measure(byte[] bytes)
     {
         var before = GC.GetTotalMemory(forceFullCollection: true);
-        var tree = DictionaryText.Build(bytes, CultureInfo.InvariantCulture);
+        var tree = DictionaryText.Build(bytes);
         var after = GC.GetTotalMemory(forceFullCollection: true);
         GC.KeepAlive(tree);
         return after - before;

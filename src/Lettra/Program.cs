@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lettra.Engine;
 using Lettra.Tournament;
 
@@ -26,16 +27,21 @@ public static class Program
     private static int Run(string[] args, Log log)
     {
         var command = CommandLine.Parse(args);
-        if (command.Error is not null || command.ShowHelp)
+        if (command.Error is not null)
         {
-            if (command.Error is not null)
-            {
-                Console.Error.WriteLine($"Lettra: {command.Error}");
-            }
-
-            Console.Error.WriteLine(CommandLine.Usage);
-            return command.ShowHelp ? 0 : 2;
+            Console.Error.WriteLine($"Lettra: {command.Error} (Lettra --help lists the options)");
+            return 2;
         }
+
+        if (command.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        // boards never depend on it, but a run's log says which language it ran under
+        var culture = CultureInfo.CurrentCulture.Name;
+        log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
 
         var runtime = GameSetup.CreateRuntime(new RuntimeOptions
         {

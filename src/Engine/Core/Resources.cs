@@ -34,6 +34,9 @@ public sealed class Resources
         }
     }
 
+    /// <summary>True when the named resource was given in memory rather than read from the assets folder.</summary>
+    public bool HasOverride(string name) => overrides.ContainsKey(name);
+
     public void SetText(string name, string? text) =>
         SetOverride(name, text is null ? null : System.Text.Encoding.UTF8.GetBytes(text));
 

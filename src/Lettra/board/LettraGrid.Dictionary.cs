@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lettra.Engine;
 
 namespace Lettra;
@@ -17,12 +16,16 @@ public partial class LettraGrid
     /// </summary>
     public void LoadDictionary(string fileName)
     {
-        var tree = SharedDictionary.Get(Runtime.Resources, fileName)?.TreeFor(CultureInfo.CurrentCulture);
-        if (tree is not null)
+        var shared = SharedDictionary.Get(Runtime.Resources, fileName);
+        wordListRefusal = shared?.Refusal;
+        if (shared is not null)
         {
-            validWordsTrie.InsertAll(tree);
+            validWordsTrie.InsertAll(shared.Tree);
         }
     }
+
+    /// <summary>Why the loaded list makes no boards (a bundled list that is not its rules version's), or null.</summary>
+    private string? wordListRefusal;
 
     /// <summary>Builds the dictionary tree off the main thread at start-up, so the first match does not wait for it.</summary>
     public static Task PrepareDictionary(Resources resources, string fileName = DictionaryResource)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Lettra.Engine;
 
 namespace Lettra;
@@ -33,7 +34,8 @@ public partial class LettraGrid
         GenerateDuplicateGrid();
         UpdateScoreText(0);
         watch.Stop();
-        Log.Info($"StartGame took {watch.Elapsed.TotalMilliseconds:0.00} ms ({possibleWordsList.Count} words on the board)");
+        // the letters go into the log so that two machines' runs of one match can be compared
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"StartGame took {watch.Elapsed.TotalMilliseconds:0.00} ms (board {string.Concat(gridLetters.Cast<char>())}, {possibleWordsList.Count} words on the board)"));
     }
 
     public void GeneratePowerUps() => pwrup.GenerateSharedPowerUPs();
@@ -64,6 +66,11 @@ public partial class LettraGrid
     /// <summary>Why the letters on the board do not make a board, for the log.</summary>
     private string NoBoardReason()
     {
+        if (wordListRefusal is not null)
+        {
+            return wordListRefusal;
+        }
+
         var placed = 0;
         var unscored = 0;
         foreach (var ch in gridLetters)

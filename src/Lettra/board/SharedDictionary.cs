@@ -1,30 +1,29 @@
-using System.Collections.Concurrent;
-using System.Globalization;
 using Lettra.Engine;
 
 namespace Lettra;
 
 /// <summary>
 /// The dictionary tree built once per process from a text resource and lent read-only to every
-/// match. Upper-casing depends on the culture, so a match under a culture that would read the file
-/// differently gets a tree of its own, built once for that culture.
+/// match. Upper-casing is culture-invariant, so every match of the process, whatever its culture,
+/// borrows the same tree.
 /// </summary>
 internal sealed class SharedDictionary
 {
-    private readonly Resources resources;
-    private readonly string name;
+    private readonly Lock layoutGate = new();
     private volatile Trie tree;
-    private readonly CultureInfo culture;
-    private readonly bool usedCultureRules;
-    private readonly ConcurrentDictionary<string, Lazy<Trie?>> otherCultures = new(StringComparer.Ordinal);
+    private bool laidOut;
 
-    private SharedDictionary(Resources resources, string name, byte[] bytes, CultureInfo culture)
+    private SharedDictionary(Trie tree, string? refusal)
     {
-        this.resources = resources;
-        this.name = name;
-        this.culture = culture;
-        tree = DictionaryText.Build(bytes, culture, out usedCultureRules, (LettraGrid.SeedWordMinLength, LettraGrid.SeedWordMaxLength));
+        this.tree = tree;
+        Refusal = refusal;
     }
+
+    /// <summary>Why this list must make no boards (a bundled list that is not its rules version's), or null.</summary>
+    public string? Refusal { get; }
+
+    /// <summary>The tree of the file; never to be written. Empty when the list is refused.</summary>
+    public Trie Tree => tree;
 
     /// <summary>The shared build of the named resource, or null when there is no such resource.</summary>
     public static SharedDictionary? Get(Resources resources, string name) =>
@@ -36,31 +35,15 @@ internal sealed class SharedDictionary
     /// matches that start after it; a match that already borrowed the built one keeps it, and both
     /// hold the same words in the same order.
     /// </summary>
-    public static Task Prepare(Resources resources, string name, int seedMinLength, int seedMaxLength)
-    {
-        var culture = CultureInfo.CurrentCulture;
-        return Task.Run(() =>
+    public static Task Prepare(Resources resources, string name, int seedMinLength, int seedMaxLength) =>
+        Task.Run(() =>
         {
-            CultureInfo.CurrentCulture = culture;
             if (Get(resources, name) is { } shared)
             {
                 shared.LayOutForSearch();
-                shared.TreeFor(culture)?.WarmRangeCounts(seedMinLength, seedMaxLength);
+                shared.tree.WarmRangeCounts(seedMinLength, seedMaxLength);
             }
         });
-    }
-
-    /// <summary>The tree this file gives under <paramref name="cultureOfMatch"/>; never to be written.</summary>
-    public Trie? TreeFor(CultureInfo cultureOfMatch)
-    {
-        if (ReadsTheSame(cultureOfMatch))
-        {
-            return tree;
-        }
-
-        return otherCultures.GetOrAdd(cultureOfMatch.Name, _ => new Lazy<Trie?>(() =>
-            resources.LoadTextBytes(name) is { } bytes ? DictionaryText.Build(bytes, cultureOfMatch) : null)).Value;
-    }
 
     // relaying takes longer than the build itself, so it is done off the match's frame, once
     private void LayOutForSearch()
@@ -75,13 +58,17 @@ internal sealed class SharedDictionary
         }
     }
 
-    private readonly Lock layoutGate = new();
-    private bool laidOut;
+    private static SharedDictionary? Create(Resources resources, string name, byte[]? bytes)
+    {
+        if (bytes is null)
+        {
+            return null;
+        }
 
-    private static SharedDictionary? Create(Resources resources, string name, byte[]? bytes) =>
-        bytes is null ? null : new SharedDictionary(resources, name, bytes, CultureInfo.CurrentCulture);
-
-    private bool ReadsTheSame(CultureInfo other) =>
-        string.Equals(other.Name, culture.Name, StringComparison.Ordinal)
-        || (!usedCultureRules && DictionaryText.HasOrdinaryAsciiCasing(culture) && DictionaryText.HasOrdinaryAsciiCasing(other));
+        // a list given in memory is a test's own; only the files beside the game are bundled lists
+        var refusal = resources.HasOverride(name) ? null : BundledWordLists.Refusal(name, bytes);
+        return refusal is null
+            ? new SharedDictionary(DictionaryText.Build(bytes, (LettraGrid.SeedWordMinLength, LettraGrid.SeedWordMaxLength)), null)
+            : new SharedDictionary(DictionaryText.Build([]), refusal);
+    }
 }

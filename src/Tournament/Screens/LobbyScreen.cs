@@ -26,18 +26,19 @@ public static class LobbyScreen
 
         PlatformUi.Button(root, "Play", "PLAY", top, new Vector2(0, 330), new Vector2(640, 150), PlatformUi.Accent, lobby.PlayFresh);
 
-        var codeCard = PlatformUi.Box(root, "CodeCard", top, new Vector2(0, 540), new Vector2(980, 330), PlatformUi.Card, 40);
+        var codeCard = PlatformUi.Box(root, "CodeCard", top, new Vector2(0, 540), new Vector2(980, 380), PlatformUi.Card, 40);
         var prompt = PlatformUi.Label(codeCard, "Prompt", "Play a friend's board: type its match code", 36, PlatformUi.InkDim);
-        prompt.Node.Stretch(top: 20, bottom: 250);
+        prompt.Node.Stretch(top: 20, bottom: 300);
         var field = PlatformUi.Box(codeCard, "Field", top, new Vector2(0, 100), new Vector2(600, 100), PlatformUi.CardLight, 24);
         lobby.codeText = PlatformUi.Label(field, "Code", "", 56, PlatformUi.Ink, PlatformUi.BoldFont);
         lobby.messageText = PlatformUi.Label(codeCard, "Message", "", 30, PlatformUi.Gold);
-        lobby.messageText.Node.Stretch(top: 215, bottom: 80);
+        // the message has a row of its own between the field and the button
+        lobby.messageText.Node.Stretch(top: 210, bottom: 110);
         PlatformUi.Button(codeCard, "Join", "PLAY THIS CODE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(460, 80), PlatformUi.AccentDark, lobby.PlayCode);
 
-        var history = PlatformUi.Box(root, "History", top, new Vector2(0, 910), new Vector2(980, 940), PlatformUi.Card, 40);
+        var history = PlatformUi.Box(root, "History", top, new Vector2(0, 950), new Vector2(980, 900), PlatformUi.Card, 40);
         var heading = PlatformUi.Label(history, "Heading", "PAST RESULTS", 40, PlatformUi.Gold, PlatformUi.BoldFont);
-        heading.Node.Stretch(top: 20, bottom: 840);
+        heading.Node.Stretch(top: 20, bottom: 800);
         var list = history.AddChild("Rows").Stretch(left: 30, top: 110, right: 30, bottom: 20);
         var layout = list.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
@@ -86,13 +87,15 @@ public sealed class LobbyController : Component, IKeyboardClaimer
 
     public void PlayCode()
     {
-        if (MatchCode.TryParse(Code, out var seed))
+        // a code of another rules version or with a typo would open another board than the one shared
+        var reading = MatchCode.Read(Code);
+        if (reading.MessageFor(Code) is { } problem)
         {
-            platform.StartMatch(seed);
+            messageText.Content = problem;
         }
         else
         {
-            messageText.Content = Code.Length == 0 ? "Type a match code first" : $"\"{Code}\" is not a match code";
+            platform.StartMatch(reading.Seed);
         }
     }
 

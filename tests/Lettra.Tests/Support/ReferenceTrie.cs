@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Lettra.Tests.Support;
@@ -11,7 +10,7 @@ public sealed class ReferenceTrie
 {
     private readonly Node root = new('\0');
 
-    public static ReferenceTrie FromText(string text, CultureInfo culture)
+    public static ReferenceTrie FromText(string text)
     {
         var tree = new ReferenceTrie();
         if (text.StartsWith('\uFEFF'))
@@ -21,7 +20,7 @@ public sealed class ReferenceTrie
 
         foreach (var piece in text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
         {
-            tree.Insert(piece.Trim().ToUpper(culture));
+            tree.Insert(piece.Trim().ToUpperInvariant());
         }
 
         return tree;

@@ -43,7 +43,7 @@ public class WholeMatchTests
 
         // nobody touches anything: the countdown hands back to the platform's results
         Assert.True(host.RunUntil(() => match.Scene.Name == ResultsScreen.Name, BoardScene.AutoReturnSeconds + 1));
-        Assert.Contains("first result on this code", Texts(match.Scene).Single(t => t.Contains("words", StringComparison.Ordinal)));
+        Assert.Contains("first result on this code", Texts(match.Scene).Single(t => t.Contains("words", StringComparison.Ordinal)), StringComparison.Ordinal);
 
         match.Scene.Root.Find("Lobby")!.GetComponent<Button>()!.Click();
         host.StepFrames(1);

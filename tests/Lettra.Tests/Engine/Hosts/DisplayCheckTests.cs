@@ -19,8 +19,8 @@ public class DisplayCheckTests
         Assert.Equal(refused, problem is not null);
         if (refused)
         {
-            Assert.StartsWith("No display found: Lettra needs a window.", problem);
-            Assert.Contains("xvfb-run -a", problem);
+            Assert.StartsWith("No display found: Lettra needs a window.", problem, StringComparison.Ordinal);
+            Assert.Contains("xvfb-run -a", problem, StringComparison.Ordinal);
         }
     }
 }

@@ -14,7 +14,7 @@ public class TrieLayoutTests
     public void Laying_out_for_search_keeps_every_word_child_order_and_discovery_order()
     {
         // unsorted on purpose: the child order is the insertion order, which the layout must keep
-        var built = DictionaryText.Build(Encoding.UTF8.GetBytes(string.Join('\n', Words)), CultureInfo.InvariantCulture);
+        var built = DictionaryText.Build(Encoding.UTF8.GetBytes(string.Join('\n', Words)));
         var laidOut = built.LaidOutForSearch();
 
         Assert.Equal(ReferenceTrie.Dump(built), ReferenceTrie.Dump(laidOut));
@@ -57,8 +57,8 @@ public class TrieRangeCountTests
     {
         // repeats and blanks on purpose: a word counts once however often the file holds it
         const string text = "tea\nrate\nTEA\n  rates \nstar\n\nrate\nstreets\nstar\nasset\nat\n";
-        var counted = DictionaryText.Build(Encoding.UTF8.GetBytes(text), CultureInfo.InvariantCulture, out _, (4, 6));
-        var plain = DictionaryText.Build(Encoding.UTF8.GetBytes(text), CultureInfo.InvariantCulture);
+        var counted = DictionaryText.Build(Encoding.UTF8.GetBytes(text), (4, 6));
+        var plain = DictionaryText.Build(Encoding.UTF8.GetBytes(text));
 
         Assert.Equal(plain.GetWordsInRange(4, 6), ["RATE", "RATES", "STAR", "ASSET"]);
         Assert.Equal(plain.CountWordsInRange(4, 6), counted.CountWordsInRange(4, 6));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Lettra.Tests.Support;
 
@@ -6,8 +5,6 @@ namespace Lettra.Tests.Lettra.board;
 
 public class TrieTests
 {
-    private static readonly CultureInfo English = CultureInfo.GetCultureInfo("en-US");
-
     [Fact]
     public void Words_in_range_come_depth_first_in_insertion_order()
     {
@@ -37,15 +34,15 @@ public class TrieTests
     [InlineData("banana\nBand\napple\naPP")]
     public void Line_ends_blank_lines_blanks_and_case_build_the_same_tree(string text)
     {
-        var expected = Loaded("BANANA\nBAND\nAPPLE\nAPP", English);
+        var expected = Loaded("BANANA\nBAND\nAPPLE\nAPP");
 
-        Assert.Equal(ReferenceTrie.Dump(expected), ReferenceTrie.Dump(Loaded(text, English)));
+        Assert.Equal(ReferenceTrie.Dump(expected), ReferenceTrie.Dump(Loaded(text)));
     }
 
     [Fact]
     public void A_proper_prefix_is_no_word_but_a_word_is_its_own_prefix()
     {
-        var trie = Loaded("CATS\nDOG", English);
+        var trie = Loaded("CATS\nDOG");
 
         Assert.False(trie.Contains("CAT"));
         Assert.True(trie.StartsWith("CAT"));
@@ -59,7 +56,7 @@ public class TrieTests
     [Fact]
     public void Range_includes_both_bounds_only()
     {
-        var trie = Loaded("ABCDEFGHI\nABCDEFGHIJ\nABCDEFGHIJKL\nABCDEFGHIJKLM\nZYXWVUTSRQP", English);
+        var trie = Loaded("ABCDEFGHI\nABCDEFGHIJ\nABCDEFGHIJKL\nABCDEFGHIJKLM\nZYXWVUTSRQP");
 
         Assert.Equal(["ABCDEFGHIJ", "ABCDEFGHIJKL", "ZYXWVUTSRQP"], trie.GetWordsInRange(10, 12));
         Assert.Equal(3, trie.CountWordsInRange(10, 12));
@@ -82,7 +79,7 @@ public class TrieTests
     [Fact]
     public void A_blank_only_line_marks_the_empty_word()
     {
-        var trie = Loaded("AB\n   \nCD", English);
+        var trie = Loaded("AB\n   \nCD");
 
         Assert.True(trie.Contains(""));
         Assert.Equal(["", "AB", "CD"], trie.GetWordsInRange(0, 2));
@@ -101,23 +98,25 @@ public class TrieTests
     public void Fast_tree_equals_the_plain_reference(string name, string text)
     {
         _ = name;
-        var expected = ReferenceTrie.FromText(text, English).Dump();
+        var expected = ReferenceTrie.FromText(text).Dump();
 
-        Assert.Equal(expected, ReferenceTrie.Dump(Loaded(text, English)));
+        Assert.Equal(expected, ReferenceTrie.Dump(Loaded(text)));
     }
 
     [Theory]
     [InlineData("tr-TR")]
+    [InlineData("az-Latn-AZ")]
     [InlineData("en-US")]
     [InlineData("")]
-    public void Upper_casing_follows_the_culture(string cultureName)
+    public void Upper_casing_is_the_same_under_every_culture(string cultureName)
     {
-        var culture = CultureInfo.GetCultureInfo(cultureName);
         const string text = "kiwi\nistanbul\nIGLOO\nquiz\n";
-        var tree = Loaded(text, culture);
+        var grid = BoardHarness.WithText(text).Grid;
+        Cultures.Under(cultureName, () => grid.LoadDictionary(LettraGrid.DictionaryResource));
 
-        Assert.Equal(ReferenceTrie.FromText(text, culture).Dump(), ReferenceTrie.Dump(tree));
-        Assert.Equal("kiwi".ToUpper(culture), tree.GetWordsInRange(4, 4)[0]);
+        Assert.Equal(ReferenceTrie.FromText(text).Dump(), ReferenceTrie.Dump(grid.validWordsTrie));
+        Assert.Equal(["KIWI", "QUIZ"], grid.validWordsTrie.GetWordsInRange(4, 4));
+        Assert.True(grid.validWordsTrie.Contains("ISTANBUL"));
     }
 
     [SkippableFact]
@@ -130,13 +129,13 @@ public class TrieTests
         var words = File.ReadAllLines(path!).Where((_, i) => i % 37 == 0).ToList();
         var text = string.Join('\n', words) + "\n" + string.Join("\r\n", Enumerable.Reverse(words).Select(w => w + "S"));
 
-        Assert.Equal(ReferenceTrie.FromText(text, English).Dump(), ReferenceTrie.Dump(Loaded(text, English)));
+        Assert.Equal(ReferenceTrie.FromText(text).Dump(), ReferenceTrie.Dump(Loaded(text)));
     }
 
     [Fact]
     public void Word_by_index_matches_the_listing()
     {
-        var trie = Loaded("ABCDEFGHIJ\nABCDEFGHIJK\nABC\nZZZZZZZZZZZZ\nABCDEFGHIJKLM\nMNOPQRSTUV\nABCDEFGHIJZ\nQRSTUVWXYZAB", English);
+        var trie = Loaded("ABCDEFGHIJ\nABCDEFGHIJK\nABC\nZZZZZZZZZZZZ\nABCDEFGHIJKLM\nMNOPQRSTUV\nABCDEFGHIJZ\nQRSTUVWXYZAB");
         var listed = trie.GetWordsInRange(10, 12);
 
         Assert.Equal(listed.Count, trie.CountWordsInRange(10, 12));
@@ -148,7 +147,7 @@ public class TrieTests
     [Fact]
     public void Cursor_steps_along_a_path()
     {
-        var trie = Loaded("CAT\nCAR\nDOG", English);
+        var trie = Loaded("CAT\nCAR\nDOG");
 
         Assert.True(trie.root.TryGetChild('C', out var c));
         Assert.True(c.TryGetChild('A', out var ca));
@@ -178,7 +177,7 @@ public class TrieTests
         }
 
         Assert.Equal(expected.Dump(), ReferenceTrie.Dump(other.validWordsTrie));
-        Assert.Equal(ReferenceTrie.FromText(text, CultureInfo.CurrentCulture).Dump(), ReferenceTrie.Dump(harness.Grid.validWordsTrie));
+        Assert.Equal(ReferenceTrie.FromText(text).Dump(), ReferenceTrie.Dump(harness.Grid.validWordsTrie));
     }
 
     [Fact]
@@ -224,27 +223,17 @@ public class TrieTests
     }
 
     [Fact]
-    public void A_culture_that_reads_the_file_differently_gets_its_own_tree()
+    public void A_match_under_another_culture_borrows_the_same_tree()
     {
         var harness = BoardHarness.WithText("kiwi\n");
-        var saved = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = English;
-            harness.Grid.LoadDictionary(LettraGrid.DictionaryResource);
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("tr-TR");
-            var turkish = BoardHarness.Create(harness.Runtime.Resources, new(), null).Grid;
-            turkish.LoadDictionary(LettraGrid.DictionaryResource);
+        Cultures.Under("en-US", () => harness.Grid.LoadDictionary(LettraGrid.DictionaryResource));
+        var turkish = BoardHarness.Create(harness.Runtime.Resources, new(), null).Grid;
+        Cultures.Under("tr-TR", () => turkish.LoadDictionary(LettraGrid.DictionaryResource));
 
-            Assert.True(harness.Grid.validWordsTrie.Contains("KIWI"));
-            Assert.True(turkish.validWordsTrie.Contains("K\u0130W\u0130"));
-            Assert.False(turkish.validWordsTrie.Contains("KIWI"));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        Assert.True(turkish.validWordsTrie.Contains("KIWI"));
+        Assert.False(turkish.validWordsTrie.Contains("K\u0130W\u0130"));
+        Assert.True(turkish.validWordsTrie.SharesNodesWith(harness.Grid.validWordsTrie));
     }
 
-    private static Trie Loaded(string text, CultureInfo culture) => DictionaryText.Build(Encoding.UTF8.GetBytes(text), culture);
+    private static Trie Loaded(string text) => DictionaryText.Build(Encoding.UTF8.GetBytes(text));
 }

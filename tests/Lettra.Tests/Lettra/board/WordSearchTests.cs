@@ -109,7 +109,7 @@ public class WordSearchTests
         var words = RepoAssets.DictionaryPath is { } path
             ? File.ReadLines(path).Where((_, i) => i % 10 == 0).Select(w => w.Trim().ToUpperInvariant()).ToList()
             : ["TEA", "EAT", "RATE", "TEAR", "STAR", "RATS", "ARTS", "TSAR", "SEAT", "EAST", "TREES", "STREET", "ASSET", "TARTS"];
-        var trie = DictionaryText.Build(Encoding.UTF8.GetBytes(string.Join('\n', words)), CultureInfo.InvariantCulture);
+        var trie = DictionaryText.Build(Encoding.UTF8.GetBytes(string.Join('\n', words)));
         var random = new LocalRandom(20240611);
         const string letters = "AAEEIIOOURRSSTTLNDCMPBGHKWY";
 

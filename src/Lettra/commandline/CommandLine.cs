@@ -1,0 +1,11 @@
+namespace Lettra;
+
+/// <summary>What the game was asked to do on its command line; <see cref="Error"/> is one line when it was asked wrongly.</summary>
+public sealed record CommandLine(ulong? Seed, string? ScreenshotPath, double ScreenshotAfter, bool ShowHelp, string? Error)
+{
+    /// <summary>What <c>--help</c> prints: every option with its values.</summary>
+    public static string Usage => new GameCommand().Help();
+
+    /// <summary>Reads and checks the arguments; nothing is started or written.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args) => new GameCommand().Read(args);
+}
