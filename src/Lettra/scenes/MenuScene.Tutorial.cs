@@ -20,6 +20,9 @@ public static partial class MenuScene
     {
         var overlay = root.AddChild("Tutorial").Stretch();
         menu.tutorialcanvas = overlay.AddComponent<Group>();
+
+        // the pages are read over the menu when opened from "How to play": they carry their own ground
+        Ui.Panel(overlay, Palette.Background);
         var scope = overlay.AddComponent<FocusScope>();
 
         var strip = overlay.AddChild("Pages").Stretch();
