@@ -34,6 +34,7 @@ public static class GameSetup
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: LobbyScreen.Name));
         platform.Attach(runtime, BoardScene.Name, menuScene: MenuScene.Name);
         LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource);
+        _ = GameSounds.PrepareMusic();
     }
 
     /// <summary>Read when the menu loads, so a test that swaps a layer after setup is heard.</summary>

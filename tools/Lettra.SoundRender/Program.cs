@@ -13,8 +13,12 @@ if (args.Length != 1 || args[0].StartsWith('-'))
 
 var folder = Path.GetFullPath(args[0]);
 Directory.CreateDirectory(folder);
-var sounds = new GameSounds();
 var culture = CultureInfo.InvariantCulture;
+var clock = System.Diagnostics.Stopwatch.StartNew();
+var sounds = new GameSounds();
+var effects = clock.Elapsed.TotalMilliseconds;
+_ = sounds.Music;
+Console.WriteLine(string.Format(culture, "synthesised the effects in {0:F0} ms and the music in {1:F0} ms", effects, clock.Elapsed.TotalMilliseconds - effects));
 foreach (var clip in sounds.All.Append(sounds.Music))
 {
     var path = Path.Combine(folder, clip.Name + ".wav");

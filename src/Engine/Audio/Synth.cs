@@ -40,10 +40,11 @@ public sealed class Synth
         var first = (int)(start * SampleRate);
         var count = Math.Min((int)(duration * SampleRate), mix.Length - first);
         var phase = 0.0;
+        var steady = fromHz == toHz;
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)SampleRate;
-            var hz = fromHz * MathF.Pow(toHz / fromHz, t / duration);
+            var hz = steady ? fromHz : fromHz * MathF.Pow(toHz / fromHz, t / duration);
             phase += hz / SampleRate;
             var p = (float)(phase - Math.Floor(phase));
             mix[first + i] += amplitude * Envelope(t, duration, attack, decay) * Wave(wave, p);

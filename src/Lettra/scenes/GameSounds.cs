@@ -8,7 +8,8 @@ namespace Lettra;
 /// </summary>
 public sealed class GameSounds
 {
-    private readonly Lazy<AudioClip> music = new(GameMusic.Build);
+    // the music takes a few hundred milliseconds to make and is the same every time: made once per run
+    private static readonly Lazy<AudioClip> SharedMusic = new(GameMusic.Build);
 
     public static GameSounds Create() => new();
 
@@ -133,7 +134,10 @@ public sealed class GameSounds
     public AudioClip Intro { get; }
 
     /// <summary>The menu's music loop, built on first use so a board opened straight from a seed does not wait for it.</summary>
-    public AudioClip Music => music.Value;
+    public AudioClip Music => SharedMusic.Value;
+
+    /// <summary>Starts making the music off the main thread, so the menu finds it ready.</summary>
+    public static Task PrepareMusic() => Task.Run(() => SharedMusic.Value);
 
     private static AudioClip Level(AudioClip clip) => SoundLevels.Normalise(clip, EffectRmsDb, EffectPeakDb);
 
