@@ -62,7 +62,7 @@ public sealed partial class LettraTutorial : Component
 
     public Sequence? animationSequence { get; private set; }
 
-    public Routine? demonstrationLoop { get; private set; }
+    public Routine? DemonstrationLoop { get; private set; }
 
     public AudioSource wrongaudio { get; set; } = null!;
 
@@ -80,7 +80,7 @@ public sealed partial class LettraTutorial : Component
 
     public HapticClip? errorhaptic { get; set; }
 
-    public IHaptics haptics { get; set; } = null!;
+    public IHaptics Haptics { get; set; } = null!;
 
     protected override void Start()
     {
@@ -139,7 +139,7 @@ public sealed partial class LettraTutorial : Component
         if (possibleWords.Contains(currentWord, StringComparer.Ordinal))
         {
             correctaudio.Play();
-            haptics.Play(foundhaptic);
+            Haptics.Play(foundhaptic);
             HighlightCorrectWord();
             selectedButtons.Clear();
             currentWord = "";
@@ -148,7 +148,7 @@ public sealed partial class LettraTutorial : Component
         else
         {
             wrongaudio.Play();
-            haptics.Play(errorhaptic);
+            Haptics.Play(errorhaptic);
             HighlightWrongWord();
             gridParent.ShakePosition(ShakeSeconds, new Vector3(ShakeStrength, 0, 0), ShakeVibrato, ShakeRandomness, fadeOut: true)
                 .OnComplete(() => gridParent.LocalPosition = originalPosition);
@@ -161,7 +161,7 @@ public sealed partial class LettraTutorial : Component
         currentWord += button.GetComponentsInChildren<Text>()[0].Content;
         button.RequireComponent<Image>().Color = selectedcolor;
         popaudio.Play();
-        haptics.Play(pophaptic);
+        Haptics.Play(pophaptic);
     }
 
     public void RemoveLastLetter()
@@ -176,7 +176,7 @@ public sealed partial class LettraTutorial : Component
         currentWord = currentWord[..^1];
         last.RequireComponent<Image>().Color = Color.White;
         popaudio.Play();
-        haptics.Play(pophaptic);
+        Haptics.Play(pophaptic);
     }
 
     /// <summary>Every tile back to white, not only the selected ones: it clears the last attempt's colours.</summary>
@@ -216,20 +216,20 @@ public sealed partial class LettraTutorial : Component
     public void animatecursor()
     {
         imageToAnimate.Node.SetActive(true);
-        demonstrationLoop?.Stop();
-        demonstrationLoop = StartRoutine(DemonstrationLoop());
+        DemonstrationLoop?.Stop();
+        DemonstrationLoop = StartRoutine(RunDemonstration());
     }
 
     public void HideCursor()
     {
         animationSequence?.Kill();
         imageToAnimategrp.FadeTo(0, 0.2f).OnComplete(() => imageToAnimate.Node.SetActive(false));
-        demonstrationLoop?.Stop();
-        demonstrationLoop = null;
+        DemonstrationLoop?.Stop();
+        DemonstrationLoop = null;
     }
 
     /// <summary>The cursor traces C, A, S, H every 7 s until the player first touches the board.</summary>
-    private IEnumerator DemonstrationLoop()
+    private IEnumerator RunDemonstration()
     {
         while (!isDragging)
         {

@@ -46,18 +46,18 @@ public sealed class MenuManager : Component
 
     // ---- the desktop's additions: the platform and store layers, the Rate control, the quit question ----
 
-    public IPlatformLauncher platform { get; set; } = null!;
+    public IPlatformLauncher Platform { get; set; } = null!;
 
-    public IUrlOpener urlOpener { get; set; } = null!;
+    public IUrlOpener UrlOpener { get; set; } = null!;
 
-    public StoreListing store { get; set; } = StoreListing.Configured;
+    public StoreListing Store { get; set; } = StoreListing.Configured;
 
     public Node RateButton { get; set; } = null!;
 
     /// <summary>"Quit Lettra?": Escape on the bare menu asks before the window closes.</summary>
-    public Group quitcanvas { get; set; } = null!;
+    public Group QuitCanvas { get; set; } = null!;
 
-    public TutorialScreen tutorialScreen { get; set; } = null!;
+    public TutorialScreen TutorialPages { get; set; } = null!;
 
     protected override void Start()
     {
@@ -68,7 +68,7 @@ public sealed class MenuManager : Component
         settings.SetInt(LaunchCountKey, settings.GetInt(LaunchCountKey, 0) + 1);
         settings.Save();
 
-        if (store.RatingAddress is null)
+        if (Store.RatingAddress is null)
         {
             RateButton.SetActive(false);
             Log.Info("Rate is hidden: the store host or the app's store id is not configured");
@@ -158,7 +158,7 @@ public sealed class MenuManager : Component
         MainMenu.Interactable = false;
         LOGOImage.ScaleTo(0, MusicFadeSeconds).SetEase(Ease.InBack);
         MainMenu.FadeTo(0, CoverFadeSeconds);
-        DarkFakeBg.FadeTo(1, CoverFadeSeconds).OnComplete(platform.Launch);
+        DarkFakeBg.FadeTo(1, CoverFadeSeconds).OnComplete(Platform.Launch);
     }
 
     public void HideTutorial()
@@ -169,9 +169,9 @@ public sealed class MenuManager : Component
 
     public void Rate()
     {
-        if (store.RatingAddress is { } address)
+        if (Store.RatingAddress is { } address)
         {
-            urlOpener.Open(address);
+            UrlOpener.Open(address);
         }
     }
 
@@ -190,23 +190,23 @@ public sealed class MenuManager : Component
     public void CloseHowToPlay()
     {
         HideTutorial();
-        tutorialScreen.GoToPage1();
+        TutorialPages.GoToPage1();
     }
 
     /// <summary>Escape on the bare menu; under the dark cover the menu is gone and nothing is asked.</summary>
     public void AskToQuit()
     {
-        if (MainMenu.Interactable && !quitcanvas.Node.ActiveSelf)
+        if (MainMenu.Interactable && !QuitCanvas.Node.ActiveSelf)
         {
-            quitcanvas.Interactable = true;
-            showcanvas(quitcanvas);
+            QuitCanvas.Interactable = true;
+            showcanvas(QuitCanvas);
         }
     }
 
     public void StayInGame()
     {
-        quitcanvas.Interactable = false;
-        HideCanvas(quitcanvas);
+        QuitCanvas.Interactable = false;
+        HideCanvas(QuitCanvas);
     }
 
     public void Quit() => Runtime.QuitRequested = true;

@@ -8,7 +8,7 @@ namespace Lettra;
 /// </summary>
 public sealed class BoardKeyClaim : Component, IKeyboardClaimer
 {
-    public LettraGrid grid { get; set; } = null!;
+    public LettraGrid Grid { get; set; } = null!;
 
-    public KeyboardClaim KeyboardClaim => grid.CanPlay ? KeyboardClaim.All : KeyboardClaim.None;
+    public KeyboardClaim KeyboardClaim => Grid.CanPlay ? KeyboardClaim.All : KeyboardClaim.None;
 }

@@ -23,7 +23,7 @@ public static partial class BoardScene
 
         var controllerNode = root.AddChild("LettraGrid");
         var grid = controllerNode.AddComponent<LettraGrid>();
-        controllerNode.AddComponent<BoardKeyClaim>().grid = grid;
+        controllerNode.AddComponent<BoardKeyClaim>().Grid = grid;
         grid.matchRandom = random;
         grid.DefaultColor = Palette.TileFace;
         grid.SelectedColor = Palette.Selected;

@@ -27,7 +27,7 @@ public static partial class MenuScene
 
         var strip = overlay.AddChild("Pages").Stretch();
         var pages = strip.AddComponent<TutorialScreen>();
-        menu.tutorialScreen = pages;
+        menu.TutorialPages = pages;
         pages.totalPages = TutorialPages;
         pages.activeColor = Palette.Selected;
         pages.inactiveColor = Palette.PanelLight;
@@ -115,7 +115,7 @@ public static partial class MenuScene
         tutorial.correctcolor = Palette.Correct;
         tutorial.wrongcolor = Palette.Wrong;
         tutorial.NextButton = next;
-        tutorial.haptics = services.Haptics;
+        tutorial.Haptics = services.Haptics;
         (tutorial.pophaptic, tutorial.foundhaptic, tutorial.errorhaptic) = (Pop, Found, Error);
         tutorial.popaudio = Source(tutorial.Node, "Pop", services.Sounds.Pop, "SFXVolume");
         tutorial.correctaudio = Source(tutorial.Node, "Correct", services.Sounds.Correct, "SFXVolume");

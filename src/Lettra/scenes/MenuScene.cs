@@ -27,9 +27,9 @@ public static partial class MenuScene
         var root = scene.Root;
         var rootScope = root.AddComponent<FocusScope>();
         var menu = root.AddChild("MenuManager").AddComponent<MenuManager>();
-        menu.platform = services.Platform;
-        menu.urlOpener = services.UrlOpener;
-        menu.store = services.Store;
+        menu.Platform = services.Platform;
+        menu.UrlOpener = services.UrlOpener;
+        menu.Store = services.Store;
         menu.IntroAnimationspeed = IntroSpeed;
         menu.LoopAnimationspeed = LoopSpeed;
         menu.bgmusic = Source(menu.Node, "Music", services.Sounds.Music, "MusicVolume");
@@ -79,7 +79,7 @@ public static partial class MenuScene
     private static void BuildQuitPrompt(Node root, MenuManager menu)
     {
         var node = root.AddChild("QuitPrompt").Stretch();
-        menu.quitcanvas = node.AddComponent<Group>();
+        menu.QuitCanvas = node.AddComponent<Group>();
         node.AddComponent<FocusScope>().OnEscape = menu.StayInGame;
         var card = Ui.Node(node, "Card", Centre, Vector2.Zero, new Vector2(860, 500));
         Ui.Panel(card, Palette.Panel, 48, shadow: 14);

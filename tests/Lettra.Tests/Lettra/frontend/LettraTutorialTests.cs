@@ -185,7 +185,7 @@ public class LettraTutorialTests
         f.Host.Press(f.Tile(0, 0));
         f.Host.Advance(0.2);
         Assert.False(f.Tutorial.imageToAnimate.Node.ActiveSelf);
-        Assert.Null(f.Tutorial.demonstrationLoop);
+        Assert.Null(f.Tutorial.DemonstrationLoop);
 
         f.Host.Release();
         f.Host.Advance(15);

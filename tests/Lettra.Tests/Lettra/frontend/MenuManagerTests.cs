@@ -125,7 +125,7 @@ public class MenuManagerTests
     {
         using var f = new MenuFixture();
         f.Host.StepFrames();
-        var panel = f.Menu.quitcanvas;
+        var panel = f.Menu.QuitCanvas;
         f.Menu.showcanvas(panel);
         Assert.Equal((0f, 0f, true, true), (panel.Alpha, f.Menu.Fakebg.Alpha, panel.Node.ActiveSelf, f.Menu.Fakebg.Node.ActiveSelf));
         f.Host.Advance(0.15);
@@ -223,13 +223,13 @@ public class MenuManagerTests
         f.Host.Advance(1);
         f.Host.PressKey(Key.Escape);
         f.Host.Advance(0.3);
-        Assert.True(f.Menu.quitcanvas.Node.ActiveSelf);
+        Assert.True(f.Menu.QuitCanvas.Node.ActiveSelf);
         Assert.False(f.Runtime.QuitRequested);
 
         // Escape again means "stay"; the question then closes
         f.Host.PressKey(Key.Escape);
         f.Host.Advance(0.3);
-        Assert.False(f.Menu.quitcanvas.Node.ActiveSelf);
+        Assert.False(f.Menu.QuitCanvas.Node.ActiveSelf);
 
         f.Host.PressKey(Key.Escape);
         f.Host.Advance(0.3);
