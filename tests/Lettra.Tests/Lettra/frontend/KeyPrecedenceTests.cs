@@ -32,7 +32,7 @@ public class KeyPrecedenceTests
     public void Once_the_match_is_over_the_keys_go_back_to_the_controls()
     {
         var f = new PlayFixture();
-        f.Grid.CanPlay = false;
+        f.Grid.Phase.EndOnTime();
         f.Host.StepFrames();
         Assert.Equal(KeyboardClaim.None, f.Runtime.Focus.Claim);
     }
