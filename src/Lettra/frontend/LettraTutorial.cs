@@ -194,19 +194,15 @@ public sealed partial class LettraTutorial : Component
         currentWord = "";
     }
 
-    public void HighlightCorrectWord()
-    {
-        foreach (var tile in selectedButtons)
-        {
-            tile.RequireComponent<Image>().Color = correctcolor;
-        }
-    }
+    public void HighlightCorrectWord() => PaintSelection(correctcolor);
 
-    public void HighlightWrongWord()
+    public void HighlightWrongWord() => PaintSelection(wrongcolor);
+
+    private void PaintSelection(Color color)
     {
         foreach (var tile in selectedButtons)
         {
-            tile.RequireComponent<Image>().Color = wrongcolor;
+            tile.RequireComponent<Image>().Color = color;
         }
     }
 
