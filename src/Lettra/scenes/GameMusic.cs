@@ -35,8 +35,9 @@ public static class GameMusic
             var start = b * bar;
             foreach (var note in chord)
             {
-                music.Tone(note, note, start, bar, 0.09f, Waveform.Triangle, attack: 0.35f, decay: 1.6f)
-                    .Tone(note * 2, note * 2, start, bar, 0.03f, attack: 0.4f, decay: 1.2f);
+                music.Tone(note, note, start, bar, 0.09f, attack: 0.35f, decay: 1.6f)
+                    .Tone(note * 2, note * 2, start, bar, 0.03f, attack: 0.4f, decay: 1.2f)
+                    .Tone(note * 3, note * 3, start, bar, 0.012f, attack: 0.4f, decay: 0.9f);
             }
 
             music.Tone(chord[0] / 2, chord[0] / 2, start, bar * 0.9f, 0.32f, attack: 0.01f, decay: 0.7f)

@@ -11,7 +11,10 @@ public sealed class GameSounds
     // the music takes a few hundred milliseconds to make and is the same every time: made once per run
     private static readonly Lazy<AudioClip> SharedMusic = new(GameMusic.Build);
 
-    public static GameSounds Create() => new();
+    // the same every time and a little slow to make: one set per run serves every runtime
+    private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds());
+
+    public static GameSounds Create() => Shared.Value;
 
     public GameSounds()
     {
