@@ -13,7 +13,7 @@ public sealed class MenuFixture : IDisposable
 {
     private readonly bool ownsFolder;
 
-    public MenuFixture(StoreListing? store = null, string? folder = null, Action<SettingsStore>? storeSetup = null)
+    public MenuFixture(StoreListing? store = null, string? folder = null, Action<SettingsStore>? storeSetup = null, Action<Runtime>? beforeLoad = null)
     {
         ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "lettra-menu-" + Guid.NewGuid().ToString("N"));
@@ -30,6 +30,7 @@ public sealed class MenuFixture : IDisposable
             Runtime.Services.Add(store);
         }
 
+        beforeLoad?.Invoke(Runtime);
         Host.Load(GameSetup.FirstScene);
     }
 

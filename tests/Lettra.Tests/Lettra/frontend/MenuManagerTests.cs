@@ -53,6 +53,19 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void A_refused_logo_rig_is_logged_and_the_menu_works_without_its_intro()
+    {
+        using var f = new MenuFixture(beforeLoad: r => r.Resources.SetText(MenuScene.LogoRig, """{ "bones": [ { "name": "a", "parent": "b" } ] }"""));
+        f.Host.Advance(1);
+
+        Assert.Null(f.Menu.IntroAnimationGraphic.AnimationState);
+        Assert.True(f.Runtime.Log.Contains(LogLevel.Error, "Rig rigs/logo.json refused: bone \"a\" names parent \"b\""));
+        Assert.Single(f.Host.Sounds, s => s.Clip == "intro");
+        f.Host.Click(f.Find("MainMenu/Play"));
+        Assert.True(f.Menu.tutorialcanvas.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void The_first_play_shows_the_tutorial_and_only_its_play_button_launches_the_platform()
     {
         using var f = new MenuFixture();
