@@ -8,6 +8,7 @@ namespace Lettra.Engine;
 public sealed class Runtime
 {
     private readonly List<Component> frameComponents = [];
+    private readonly Action stepFocus;
 
     public Runtime(RuntimeOptions options)
     {
@@ -22,6 +23,7 @@ public sealed class Runtime
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
         Focus = new FocusSystem(this);
+        stepFocus = () => Focus.Step(frameComponents);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
     }
 
@@ -107,12 +109,12 @@ public sealed class Runtime
         }
 
         // the claims are read before Update, where a typed word may end on this very Enter
-        Guard(Focus, "Step", () => Focus.Step(frameComponents));
+        Guard(Focus, "Step", stepFocus);
         foreach (var c in frameComponents)
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, "Update", c.Update);
+                GuardUpdate(c);
             }
         }
 
@@ -133,6 +135,19 @@ public sealed class Runtime
     }
 
     internal void FlushDestroyed() => frameComponents.Clear();
+
+    /// <summary>The guard of the per-frame step, written out so that a frame makes no delegate per component.</summary>
+    private void GuardUpdate(Component c)
+    {
+        try
+        {
+            c.Update();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.Update failed: {e}");
+        }
+    }
 
     /// <summary>A failing component is logged and the frame goes on.</summary>
     internal void Guard(object owner, string step, Action action)
@@ -162,14 +177,17 @@ public sealed class Runtime
                 return;
             }
 
-            foreach (var c in n.Components)
+            // index loops: a foreach over the read-only lists would allocate an enumerator per node per frame
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                frameComponents.Add(c);
+                frameComponents.Add(components[i]);
             }
 
-            foreach (var child in n.Children)
+            var children = n.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                Collect(child);
+                Collect(children[i]);
             }
         }
     }

@@ -42,9 +42,11 @@ public sealed class FocusSystem(Runtime runtime)
 
     internal void Step(IReadOnlyList<Component> frameComponents)
     {
+        // index loops throughout: this runs every frame and must not allocate
         Claim = KeyboardClaim.None;
-        foreach (var c in frameComponents)
+        for (var i = 0; i < frameComponents.Count; i++)
         {
+            var c = frameComponents[i];
             if (c is IKeyboardClaimer claimer && c.IsActiveAndEnabled && claimer.KeyboardClaim > Claim)
             {
                 Claim = claimer.KeyboardClaim;
@@ -65,9 +67,10 @@ public sealed class FocusSystem(Runtime runtime)
             Focus(null);
         }
 
-        foreach (var stroke in runtime.Input.KeyStrokes)
+        var strokes = runtime.Input.KeyStrokes;
+        for (var i = 0; i < strokes.Count; i++)
         {
-            if (stroke.Key is { } key)
+            if (strokes[i].Key is { } key)
             {
                 Handle(key, scope);
             }
@@ -168,9 +171,9 @@ public sealed class FocusSystem(Runtime runtime)
     private static FocusScope? TopScope(IReadOnlyList<Component> frameComponents)
     {
         FocusScope? top = null;
-        foreach (var c in frameComponents)
+        for (var i = 0; i < frameComponents.Count; i++)
         {
-            if (c is FocusScope { IsOpen: true } scope)
+            if (frameComponents[i] is FocusScope { IsOpen: true } scope)
             {
                 top = scope;
             }
@@ -194,17 +197,20 @@ public sealed class FocusSystem(Runtime runtime)
                 return;
             }
 
-            foreach (var c in n.Components)
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if ((c is Button b && IsReachable(b)) || (c is Slider { Interactable: true } s && s.IsActiveAndEnabled && Visible(s.Node)))
                 {
                     controls.Add(c);
                 }
             }
 
-            foreach (var child in n.Children)
+            var children = n.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                Collect(child);
+                Collect(children[i]);
             }
         }
     }
