@@ -41,6 +41,8 @@ public static partial class MenuScene
         menu.Fakebg = Cover(root, "Fakebg", Color.Black.WithAlpha(BackdropAlpha));
         BuildTutorial(root, menu, services);
         BuildQuitPrompt(root, menu);
+
+        // further panels (settings, more games) are built here with OverlayPanel, under the dark cover
         menu.DarkFakeBg = Cover(root, "DarkFakeBg", Color.Hex("#0b0f16"));
         rootScope.OnEscape = menu.AskToQuit;
     }
@@ -78,9 +80,8 @@ public static partial class MenuScene
 
     private static void BuildQuitPrompt(Node root, MenuManager menu)
     {
-        var node = root.AddChild("QuitPrompt").Stretch();
-        menu.QuitCanvas = node.AddComponent<Group>();
-        node.AddComponent<FocusScope>().OnEscape = menu.StayInGame;
+        var (node, group) = OverlayPanel(root, "QuitPrompt", menu.StayInGame);
+        menu.QuitCanvas = group;
         var card = Ui.Node(node, "Card", Centre, Vector2.Zero, new Vector2(860, 500));
         Ui.Panel(card, Palette.Panel, 48, shadow: 14);
         var title = Ui.Label(card, "Title", "Quit Lettra?", 64, Palette.Ink, Ui.BoldFont);
@@ -91,7 +92,20 @@ public static partial class MenuScene
         stay.OnClick += menu.StayInGame;
         var quit = Ui.Button(card, "Quit", "QUIT", new Vector2(0.5f, 1), new Vector2(190, -70), new Vector2(320, 120), Palette.Wrong);
         quit.OnClick += menu.Quit;
+    }
+
+    /// <summary>
+    /// A hidden full-screen panel for <see cref="MenuManager.showcanvas"/>: its own opacity, and the focus
+    /// while it is open, with Escape closing it. Panels made here after the quit question (settings, more
+    /// games) draw over the menu and under the dark cover.
+    /// </summary>
+    public static (Node Node, Group Group) OverlayPanel(Node root, string name, Action onEscape)
+    {
+        var node = root.AddChild(name).Stretch();
+        var group = node.AddComponent<Group>();
+        node.AddComponent<FocusScope>().OnEscape = onEscape;
         node.SetActive(false);
+        return (node, group);
     }
 
     /// <summary>A full-screen cover with its own opacity, hidden until a step shows it.</summary>
