@@ -20,7 +20,7 @@ public static class GameSetup
     /// <summary>Registers scenes and services; the dictionary tree starts building off the main thread.</summary>
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
-        var platform = new TournamentPlatform(runtime.Random, tournament);
+        var platform = new TournamentPlatform(runtime.Random, tournament ?? new TournamentOptions { UserFolderName = GameIdentity.DataFolderName });
         runtime.Services.Add(platform);
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
         runtime.Services.Add(GameSounds.Create());
@@ -33,8 +33,8 @@ public static class GameSetup
         // a board that cannot be played leads back to the platform's lobby, where matches are chosen
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: LobbyScreen.Name));
         platform.Attach(runtime, BoardScene.Name, menuScene: MenuScene.Name);
-        LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource);
-        _ = GameSounds.PrepareMusic();
+        runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
+        runtime.Jobs.Watch("menu music", GameSounds.PrepareMusic());
     }
 
     /// <summary>Read when the menu loads, so a test that swaps a layer after setup is heard.</summary>

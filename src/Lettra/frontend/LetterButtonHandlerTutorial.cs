@@ -5,8 +5,10 @@ namespace Lettra;
 /// <summary>Forwards a practice tile's pointer events to the practice board: down starts, enter extends, up ends.</summary>
 public sealed class LetterButtonHandlerTutorial : Component, IPointerDownHandler, IPointerEnterHandler, IPointerUpHandler
 {
+    [SceneReference]
     public LettraTutorial grid { get; set; } = null!;
 
+    [SceneReference]
     public Node button { get; set; } = null!;
 
     public int row { get; set; }

@@ -19,8 +19,10 @@ public sealed partial class LettraTutorial : Component
     public const int ShakeVibrato = 20;
     public const float ShakeRandomness = 90f;
 
+    [SceneReference]
     public Prefab letterButtonTemplate { get; set; } = null!;
 
+    [SceneReference]
     public Node gridParent { get; set; } = null!;
 
     public char[,] gridLetters { get; } =
@@ -46,16 +48,22 @@ public sealed partial class LettraTutorial : Component
 
     public Color wrongcolor { get; set; } = Color.White;
 
+    [SceneReference]
     public Image imageToAnimate { get; set; } = null!;
 
+    [SceneReference]
     public Group imageToAnimategrp { get; set; } = null!;
 
+    [SceneReference]
     public Node pointA { get; set; } = null!;
 
+    [SceneReference]
     public Node pointB { get; set; } = null!;
 
+    [SceneReference]
     public Node pointC { get; set; } = null!;
 
+    [SceneReference]
     public Node pointD { get; set; } = null!;
 
     public float duration { get; set; } = 2f;
@@ -64,14 +72,18 @@ public sealed partial class LettraTutorial : Component
 
     public Routine? DemonstrationLoop { get; private set; }
 
+    [SceneReference]
     public AudioSource wrongaudio { get; set; } = null!;
 
+    [SceneReference]
     public AudioSource correctaudio { get; set; } = null!;
 
+    [SceneReference]
     public Button NextButton { get; set; } = null!;
 
     public Vector3 originalPosition { get; private set; }
 
+    [SceneReference]
     public AudioSource popaudio { get; set; } = null!;
 
     public HapticClip? pophaptic { get; set; }
@@ -80,6 +92,7 @@ public sealed partial class LettraTutorial : Component
 
     public HapticClip? errorhaptic { get; set; }
 
+    [SceneReference]
     public IHaptics Haptics { get; set; } = null!;
 
     protected override void Start()

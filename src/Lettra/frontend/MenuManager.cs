@@ -16,47 +16,64 @@ public sealed class MenuManager : Component
     public const float MusicFadeSeconds = 0.4f;
     public const float CoverFadeSeconds = 0.5f;
 
+    [SceneReference]
     public Group Fakebg { get; set; } = null!;
 
+    [SceneReference]
     public Group tutorialcanvas { get; set; } = null!;
 
+    [SceneReference]
     public Node NextButton { get; set; } = null!;
 
+    [SceneReference]
     public Node CloseButton { get; set; } = null!;
 
+    [SceneReference]
     public Button PlayButton { get; set; } = null!;
 
+    [SceneReference]
     public LettraTutorial lettra { get; set; } = null!;
 
+    [SceneReference]
     public AudioSource bgmusic { get; set; } = null!;
 
+    [SceneReference]
     public Group DarkFakeBg { get; set; } = null!;
 
+    [SceneReference]
     public Group MainMenu { get; set; } = null!;
 
+    [SceneReference]
     public SkeletonAnimation IntroAnimationGraphic { get; set; } = null!;
 
     public float IntroAnimationspeed { get; set; } = 1f;
 
     public float LoopAnimationspeed { get; set; } = 1f;
 
+    [SceneReference]
     public AudioSource introaudio { get; set; } = null!;
 
+    [SceneReference]
     public Node LOGOImage { get; set; } = null!;
 
     // ---- the desktop's additions: the platform and store layers, the Rate control, the quit question ----
 
+    [SceneReference]
     public IPlatformLauncher Platform { get; set; } = null!;
 
+    [SceneReference]
     public IUrlOpener UrlOpener { get; set; } = null!;
 
     public StoreListing Store { get; set; } = StoreListing.Configured;
 
+    [SceneReference]
     public Node RateButton { get; set; } = null!;
 
     /// <summary>"Quit Lettra?": Escape on the bare menu asks before the window closes.</summary>
+    [SceneReference]
     public Group QuitCanvas { get; set; } = null!;
 
+    [SceneReference]
     public TutorialScreen TutorialPages { get; set; } = null!;
 
     protected override void Start()

@@ -8,6 +8,7 @@ namespace Lettra;
 /// </summary>
 public sealed class BoardKeyClaim : Component, IKeyboardClaimer
 {
+    [SceneReference]
     public LettraGrid Grid { get; set; } = null!;
 
     public KeyboardClaim KeyboardClaim => Grid.CanPlay ? KeyboardClaim.All : KeyboardClaim.None;

@@ -96,6 +96,23 @@ public sealed class GameSounds
 
         Intro = intro.LowPass(6000).Build("intro");
 
+        // a glassy fall with a breath of hiss: the clock icing over
+        var freeze = new Synth(0.7f);
+        float[] ice = [2637f, 2093f, 1760f, 1318.5f];
+        for (var i = 0; i < ice.Length; i++)
+        {
+            var start = i * 0.08f;
+            freeze.Tone(ice[i], ice[i] * 0.98f, start, 0.7f - start, 0.25f, Waveform.Sine, attack: 0.002f, decay: 0.2f);
+        }
+
+        Freeze = freeze.Noise(0, 0.5f, 0.06f, attack: 0.05f, decay: 0.3f, smoothing: 0.2f).Build("freeze", peak: 0.65f);
+
+        // two soft notes stepping down: a timed power-up has run out
+        PowerupDone = new Synth(0.42f)
+            .Tone(1318.5f, 1318.5f, 0, 0.2f, 0.4f, Waveform.Triangle, attack: 0.004f, decay: 0.08f)
+            .Tone(880f, 880f, 0.16f, 0.26f, 0.4f, Waveform.Triangle, attack: 0.004f, decay: 0.1f)
+            .Build("powerdone", peak: 0.6f);
+
         Countup = new Synth(0.035f)
             .Tone(1500, 1700, 0, 0.035f, 0.45f, attack: 0.002f, decay: 0.01f)
             .Build("countup", peak: 0.5f);
@@ -110,6 +127,8 @@ public sealed class GameSounds
         Hint = Level(Hint);
         Powerup = Level(Powerup);
         Countup = Level(Countup);
+        Freeze = Level(Freeze);
+        PowerupDone = Level(PowerupDone);
         Intro = Level(Intro);
     }
 
@@ -136,6 +155,10 @@ public sealed class GameSounds
 
     public AudioClip Intro { get; }
 
+    public AudioClip Freeze { get; }
+
+    public AudioClip PowerupDone { get; }
+
     /// <summary>The menu's music loop, built on first use so a board opened straight from a seed does not wait for it.</summary>
     public AudioClip Music => SharedMusic.Value;
 
@@ -145,5 +168,5 @@ public sealed class GameSounds
     private static AudioClip Level(AudioClip clip) => SoundLevels.Normalise(clip, EffectRmsDb, EffectPeakDb);
 
     /// <summary>The sound effects; the music is not one of them.</summary>
-    public IReadOnlyList<AudioClip> All => [Pop, Correct, Wrong, Click, Tick, Warning, Hint, Powerup, Countup, Intro];
+    public IReadOnlyList<AudioClip> All => [Pop, Correct, Wrong, Click, Tick, Warning, Hint, Powerup, Countup, Freeze, PowerupDone, Intro];
 }

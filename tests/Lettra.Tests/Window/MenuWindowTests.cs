@@ -10,7 +10,7 @@ public class MenuWindowTests
     [SkippableFact]
     public void A_plain_launch_opens_on_the_menu_with_the_six_logo_tiles_settled()
     {
-        GameProcess.SkipWithoutDisplay();
+        GameProcess.RequireDisplay();
 
         var folder = Directory.CreateTempSubdirectory("lettra-menu-window-").FullName;
         var shotPath = Path.Combine(folder, "menu.png");

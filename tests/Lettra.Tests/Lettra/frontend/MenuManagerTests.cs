@@ -2,7 +2,7 @@ using Lettra.Engine;
 using Lettra.Tests.Support;
 using Lettra.Tournament.Screens;
 
-namespace Lettra.Tests.Lettra.frontend;
+namespace Lettra.Tests.Game.Frontend;
 
 public class MenuManagerTests
 {

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra.Tests.Lettra.Scenes;
+namespace Lettra.Tests.Game.Scenes;
 
 /// <summary>
 /// Nobody has heard these sounds on a speaker yet, so they are measured as written to WAV: no clipping
