@@ -89,6 +89,9 @@ public static class RaylibHost
         var drawList = new DrawList();
         var frameRate = -1;
         var handCursor = false;
+
+        // the window's thread never waits on the disk: storage refuses to run on it
+        using var frameThread = StorageGuard.EnterFrame();
         runtime.Scenes.LoadNow(firstScene);
 
         // the clock is the wall clock, so a minimised or stalled window does not stop the match
