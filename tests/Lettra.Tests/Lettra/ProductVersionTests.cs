@@ -1,4 +1,6 @@
 using System.Xml.Linq;
+using Lettra.Engine;
+using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game;
 
@@ -11,6 +13,18 @@ public class ProductVersionTests
         var version = XDocument.Load(props).Descendants("Version").Single().Value;
         Assert.Equal($"Lettra {version}", ProductVersion.Line);
         Assert.Matches(@"^\d+\.\d+\.\d+$", ProductVersion.Number);
+    }
+
+    [Fact]
+    public void The_menu_shows_the_version_smaller_than_its_tagline()
+    {
+        using var f = new MenuFixture();
+        f.Host.StepFrames();
+
+        var version = f.Find("MainMenu/Version").RequireComponent<Text>();
+        Assert.Equal(ProductVersion.Line, version.Content);
+        Assert.True(version.Node.ActiveInHierarchy);
+        Assert.True(version.FontSize < f.Find("MainMenu/Tagline").RequireComponent<Text>().FontSize);
     }
 
     private static string FindBuildProps()
