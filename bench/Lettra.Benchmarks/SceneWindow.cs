@@ -1,10 +1,12 @@
 using Lettra.Engine;
+using Lettra.Tournament;
 
 namespace Lettra.Benchmarks;
 
 /// <summary>
 /// The game's runtime in its window, opened straight on a scene the game reaches only after a match
-/// (the platform's results screen), so the window cost of that screen can be measured.
+/// or through the menu (the platform's lobby and results screen), so the window cost of that screen
+/// can be measured.
 /// </summary>
 public static class SceneWindow
 {
@@ -12,7 +14,19 @@ public static class SceneWindow
     {
         var log = new Log();
         log.AddSink(Log.ConsoleSink(() => false));
-        var runtime = GameSetup.CreateRuntime(new RuntimeOptions { Log = log, Settings = SettingsStore.ForUser(log) });
-        return RaylibHost.Run(runtime, scene, new RaylibHostOptions { Title = "Lettra", StateFolderName = "Lettra" });
+        var folder = StorageFolder.ForUser(GameIdentity.DataFolderName);
+        var runtime = GameSetup.CreateRuntime(
+            new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
+            new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
+        var exit = RaylibHost.Run(runtime, scene, new RaylibHostOptions
+        {
+            Title = GameIdentity.WindowTitle,
+            NoDisplayMessage = GameIdentity.NoDisplayMessage,
+            DefaultFont = GameIdentity.DefaultFont,
+            StateFolderName = GameIdentity.DataFolderName,
+            LogFileName = GamePaths.LogFileName,
+        });
+        runtime.Storage.Dispose();
+        return exit;
     }
 }

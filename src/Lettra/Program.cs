@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Lettra.Engine;
 using Lettra.Tournament;
 
@@ -21,7 +20,7 @@ public static class Program
             verbose = command.Verbose;
             return Run(command, log);
         }
-#pragma warning disable CA1031 // the last line of defence: nothing may reach the player as an unhandled exception
+#pragma warning disable CA1031 // isolation point: Program.Main, the last line of defence; nothing reaches the player as a crash
         catch (Exception e)
 #pragma warning restore CA1031
         {
@@ -44,26 +43,35 @@ public static class Program
             return 0;
         }
 
-        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        log.Notice(version is null ? "Lettra" : $"Lettra {version}");
+        if (command.ShowVersion || command.ShowPaths)
+        {
+            Console.WriteLine(command.ShowVersion ? ProductVersion.Line : GamePaths.ForUser().Describe());
+            return 0;
+        }
+
+        log.Notice(ProductVersion.Line);
 
         // boards never depend on it, but a run's log says which language it ran under
         var culture = CultureInfo.CurrentCulture.Name;
         log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
 
-        var settings = SettingsStore.ForUser(log);
-        if (settings.FilePath is { } settingsFile)
+        // the data folder is tried once: an unusable one gives a game that plays in memory and says so
+        var folder = StorageFolder.ForUser(GameIdentity.DataFolderName);
+        if (!folder.IsUsable)
         {
-            log.Notice($"Data: {Path.GetDirectoryName(settingsFile)}");
+            log.Error($"{TournamentPlatform.CannotSave}{folder.Problem}; playing on without saving");
+        }
+        else
+        {
+            log.Notice($"Data: {folder.Path}");
         }
 
-        var runtime = GameSetup.CreateRuntime(new RuntimeOptions
-        {
-            Log = log,
-            Settings = settings,
-        });
+        var runtime = GameSetup.CreateRuntime(
+            new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
+            new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
+        TestSwitches.FromEnvironment().Apply(runtime);
 
-        // no seed: the platform's lobby; a seed: straight onto that match's board
+        // no seed: the menu; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
         if (command.Seed is { } seed)
         {
@@ -72,12 +80,20 @@ public static class Program
             firstScene = BoardScene.Name;
         }
 
-        return RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
+        var exit = RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
         {
-            Title = "Lettra",
-            StateFolderName = UserDataFolder.AppName,
+            Title = GameIdentity.WindowTitle,
+            NoDisplayMessage = GameIdentity.NoDisplayMessage,
+            DefaultFont = GameIdentity.DefaultFont,
+            StateFolderName = GameIdentity.DataFolderName,
+            LogFileName = GamePaths.LogFileName,
             ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
             ScreenshotAfterSeconds = command.ScreenshotAfter,
         });
+
+        // what is queued for the disk is written before the process ends
+        runtime.Settings.Save();
+        runtime.Storage.Dispose();
+        return exit;
     }
 }

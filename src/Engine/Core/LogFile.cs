@@ -32,13 +32,14 @@ public sealed class LogFile : IDisposable
     /// <summary>The file kept from before the last roll-over.</summary>
     public string PreviousPath => Path + ".1";
 
-    /// <summary>The log file in the user's state folder (<c>$XDG_STATE_HOME/folderName</c>), named after the folder in lower case.</summary>
-    public static LogFile? ForUser(string folderName, Log log)
+    /// <summary>The log file <paramref name="fileName"/> in the user's state folder (<c>$XDG_STATE_HOME/folderName</c>), the folder made if needed.</summary>
+    public static LogFile? ForUser(string folderName, string fileName, Log log)
     {
         try
         {
-            var folder = UserStateFolder.Resolve(folderName);
-            return new LogFile(System.IO.Path.Combine(folder, folderName.ToLowerInvariant() + ".log"));
+            var folder = UserStateFolder.Locate(folderName);
+            Directory.CreateDirectory(folder);
+            return new LogFile(System.IO.Path.Combine(folder, fileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

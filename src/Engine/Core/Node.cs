@@ -48,12 +48,20 @@ public sealed partial class Node
     public bool ActiveSelf
     {
         get => activeSelf;
-        set => activeSelf = value;
+        set => SetActive(value);
     }
 
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
 
-    public void SetActive(bool active) => activeSelf = active;
+    public void SetActive(bool active)
+    {
+        var shown = active && !activeSelf;
+        activeSelf = active;
+        if (shown)
+        {
+            LayoutOnShow();
+        }
+    }
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
 
@@ -178,6 +186,9 @@ public sealed partial class Node
 
         return null;
     }
+
+    /// <summary>The names from the root down to this node, separated by '/', as the log names a node.</summary>
+    public string Path => Parent is null ? Name : $"{Parent.Path}/{Name}";
 
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>
     public Node? Find(string path)

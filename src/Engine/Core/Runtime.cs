@@ -8,6 +8,7 @@ namespace Lettra.Engine;
 public sealed partial class Runtime
 {
     private readonly List<Component> frameComponents = [];
+    private readonly Action stepFocus;
 
     public Runtime(RuntimeOptions options)
     {
@@ -16,12 +17,17 @@ public sealed partial class Runtime
         Random = options.Random ?? new LocalRandom();
         Resources = options.Resources ?? new Resources(Log);
         Settings = options.Settings ?? new SettingsStore(Log, null);
+        Storage = new StorageWorker(Log);
+        Settings.UseWorker(Storage);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Delays = new DelayedCalls(this);
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
+        Focus = new FocusSystem(this);
+        stepFocus = () => Focus.Step(frameComponents);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
+        Jobs = new BackgroundJobs(Log);
         Shaders = new ShaderLibrary(Resources, Log);
         Effects = new EffectRecorder(Time);
     }
@@ -38,6 +44,9 @@ public sealed partial class Runtime
 
     public SettingsStore Settings { get; }
 
+    /// <summary>The one thread that touches the disk and the database; its completions run in the frame.</summary>
+    public StorageWorker Storage { get; }
+
     public SceneManager Scenes { get; }
 
     public RoutineScheduler Routines { get; }
@@ -48,7 +57,13 @@ public sealed partial class Runtime
 
     public InputSystem Input { get; }
 
+    /// <summary>The keyboard focus among the open screen's controls.</summary>
+    public FocusSystem Focus { get; }
+
     public AudioSystem Audio { get; }
+
+    /// <summary>Work off the main thread, whose end is reported back on it.</summary>
+    public BackgroundJobs Jobs { get; }
 
     /// <summary>Which material shaders the host can draw with.</summary>
     public ShaderLibrary Shaders { get; }
@@ -84,15 +99,20 @@ public sealed partial class Runtime
     public bool QuitRequested { get; set; }
 
     /// <summary>
-    /// One frame, in this order: the clock advances; queued pointer events are delivered;
-    /// Awake for new components; Start for components not yet started; Update in tree order;
-    /// routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
-    /// scene load replaces the scene; layout. Rendering is the host's, after this returns.
+    /// One frame, in this order: the clock advances; background jobs that ended report back;
+    /// queued pointer events are delivered; Awake for new components; Start for components not
+    /// yet started, once their scene references are checked; the keyboard focus moves and presses;
+    /// Update in tree order; storage completions run (and a settings save that met a lock is tried
+    /// again); routines resume; delayed calls fire; tweens advance and run their callbacks; a
+    /// requested scene load replaces the scene; layout. Rendering is the host's, after this returns.
+    /// Storage is refused for the whole frame: it belongs on the storage worker.
     /// </summary>
     public void RunFrame(float deltaSeconds)
     {
+        using var frame = StorageGuard.EnterFrame();
         Time.Advance(deltaSeconds);
         Audio.Now = Time.Time;
+        Jobs.ReportEnded();
         Input.DeliverQueued();
         CollectActiveComponents();
         foreach (var c in frameComponents)
@@ -109,18 +129,25 @@ public sealed partial class Runtime
             if (!c.Started && c.Enabled && !c.IsDestroyed)
             {
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                if (SceneWiring.Check(c, Log))
+                {
+                    Guard(c, "Start", c.Start);
+                }
             }
         }
 
+        // the claims are read before Update, where a typed word may end on this very Enter
+        Guard(Focus, "Step", stepFocus);
         foreach (var c in frameComponents)
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, "Update", c.Update);
+                GuardUpdate(c);
             }
         }
 
+        Storage.DeliverCompletions((step, completion) => Guard(Storage, step, completion));
+        Settings.RetryPendingSave(Time.RealTime);
         Routines.Resume();
         Delays.Fire();
         Tweens.Advance(deltaSeconds);
@@ -140,17 +167,51 @@ public sealed partial class Runtime
 
     internal void FlushDestroyed() => frameComponents.Clear();
 
-    /// <summary>A failing component is logged and the frame goes on.</summary>
-    internal void Guard(object owner, string step, Action action)
+    /// <summary>
+    /// The frame loop's component guard, for every lifecycle step, pointer handler and delayed
+    /// call: a failure is logged with the component's node path and the frame goes on. A failing
+    /// Update also disables its component, so it is logged once and the rest of the scene keeps
+    /// running.
+    /// </summary>
+    internal void Guard(object owner, string step, Action action, bool disableOnFailure = false)
     {
         try
         {
             action();
         }
+#pragma warning disable CA1031 // isolation point: the frame loop's component guard
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            Log.Error($"{owner.GetType().Name}.{step} failed: {e}");
+            Failed(owner, step, e, disableOnFailure);
         }
+    }
+
+    /// <summary>The same guard for the per-frame step, written out so that a frame makes no delegate per component.</summary>
+    private void GuardUpdate(Component c)
+    {
+        try
+        {
+            c.Update();
+        }
+#pragma warning disable CA1031 // isolation point: the frame loop's component guard
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Failed(c, "Update", e, disableOnFailure: true);
+        }
+    }
+
+    private void Failed(object owner, string step, Exception e, bool disableOnFailure)
+    {
+        var component = owner as Component;
+        var disabled = disableOnFailure && component is not null;
+        if (disabled)
+        {
+            component!.Enabled = false;
+        }
+
+        Log.Error($"{component?.Describe() ?? owner.GetType().Name}.{step} failed{(disabled ? "; the component is disabled" : "")}: {e}");
     }
 
     private void CollectActiveComponents()
@@ -168,14 +229,17 @@ public sealed partial class Runtime
                 return;
             }
 
-            foreach (var c in n.Components)
+            // index loops: a foreach over the read-only lists would allocate an enumerator per node per frame
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                frameComponents.Add(c);
+                frameComponents.Add(components[i]);
             }
 
-            foreach (var child in n.Children)
+            var children = n.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                Collect(child);
+                Collect(children[i]);
             }
         }
     }

@@ -1,6 +1,6 @@
 namespace Lettra.Engine;
 
-/// <summary>Every ten seconds and at the end, one log line on how many frames ran and were drawn, and what drawing cost.</summary>
+/// <summary>Every ten seconds, at a change of scene and at the end, one log line on how many frames ran and were drawn, and what drawing cost.</summary>
 internal sealed class FrameStats(Log log, Func<int> layerRedraws)
 {
     private const double Period = 10;
@@ -19,7 +19,7 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
         commands = Math.Max(commands, commandCount);
     }
 
-    public void FrameRan(double now)
+    public void FrameRan(double now, string? scene)
     {
         if (double.IsNaN(periodStart))
         {
@@ -29,12 +29,19 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
         ran++;
         if (now - periodStart >= Period)
         {
-            Report(now);
+            Report(now, scene);
         }
     }
 
+    /// <summary>A new scene starts a new period, so each line is about one screen.</summary>
+    public void SceneChanged(double now, string? previous)
+    {
+        Report(now, previous);
+        periodStart = now;
+    }
+
     /// <summary>The last, shorter period, when the window closes.</summary>
-    public void Report(double now)
+    public void Report(double now, string? scene = null)
     {
         if (ran == 0)
         {
@@ -43,7 +50,8 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
 
         var each = drawn > 0 ? drawSeconds * 1000 / drawn : 0;
         var layers = layerRedraws();
-        log.Info($"Frames in the last {now - periodStart:F0} s: {ran} ran, {drawn} drawn ({each:F1} ms to submit each, up to {commands} draw commands, the still layer drawn {layers - layersAtStart} times)");
+        var of = scene is null ? "" : $" of {scene}";
+        log.Info($"Frames in the last {now - periodStart:F0} s{of}: {ran} ran, {drawn} drawn ({each:F1} ms to submit each, up to {commands} draw commands, the still layer drawn {layers - layersAtStart} times)");
         (periodStart, ran, drawn, drawSeconds, commands, layersAtStart) = (now, 0, 0, 0, 0, layers);
     }
 }

@@ -6,8 +6,9 @@ namespace Lettra.Engine;
 /// TTF fonts from assets/fonts by name, rasterised at the size they are shown on screen (in steps,
 /// so a growing label does not load a font every frame), so text stays crisp at any window size.
 /// A font that cannot be loaded is an error in the log and its text is drawn in the built-in font.
+/// A text that names no font gets the game's default one.
 /// </summary>
-internal sealed class RaylibFonts(Resources resources, Log log) : IDisposable
+internal sealed class RaylibFonts(Resources resources, Log log, string defaultFont) : IDisposable
 {
     public const int MinPixels = 8;
     public const int MaxPixels = 320;
@@ -33,6 +34,16 @@ internal sealed class RaylibFonts(Resources resources, Log log) : IDisposable
     /// <summary>The font rasterised for text shown <paramref name="shownPixels"/> tall on screen.</summary>
     public Font Get(string name, float shownPixels)
     {
+        if (name.Length == 0)
+        {
+            if (defaultFont.Length == 0)
+            {
+                return Raylib.GetFontDefault();
+            }
+
+            name = defaultFont;
+        }
+
         var key = (name, failed.Contains(name) ? 0 : Step(shownPixels));
         if (fonts.TryGetValue(key, out var font))
         {

@@ -16,6 +16,10 @@ public static partial class RaylibHost
         var drawList = new DrawList { MaterialTimeStep = 1f / 30 };
         var pacer = new FramePacer();
         var frameRate = -1;
+        var handCursor = false;
+
+        // the window's thread never waits on the disk: storage refuses to run on it
+        using var frameThread = StorageGuard.EnterFrame();
         runtime.WindowIsLandscape = Raylib.GetScreenWidth() > Raylib.GetScreenHeight();
         runtime.Scenes.LoadNow(firstScene);
 
@@ -25,6 +29,7 @@ public static partial class RaylibHost
         var firstFrame = true;
         var forceDraw = true;
         var stats = new FrameStats(runtime.Log, () => renderer.LayerRedraws);
+        Scene? shownScene = null;
         double? pressAt = null;
         var idleBeforePress = 0.0;
         var pressFrame = 0L;
@@ -75,7 +80,18 @@ public static partial class RaylibHost
             runtime.RunFrame((float)(now - last));
             last = now;
             audio?.Update();
+            if (runtime.Focus.PointerOverControl != handCursor)
+            {
+                handCursor = runtime.Focus.PointerOverControl;
+                Raylib.SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
+
             var scene = runtime.Scenes.Active;
+            if (scene != shownScene)
+            {
+                stats.SceneChanged(now, shownScene?.Name);
+                shownScene = scene;
+            }
 
             // a scene loaded this frame may have the other canvas
             viewport = CanvasViewport.Fit(windowSize, scene?.Canvas ?? Scene.CanvasSize);
@@ -106,7 +122,7 @@ public static partial class RaylibHost
             }
 
             pacer.FrameRan(now, draw, picture, runtime.SecondsUntilDue());
-            stats.FrameRan(now);
+            stats.FrameRan(now, shownScene?.Name);
             if (draw && pressAt is { } pressed)
             {
                 var shown = clock.Elapsed.TotalSeconds;
@@ -134,7 +150,7 @@ public static partial class RaylibHost
             }
         }
 
-        stats.Report(clock.Elapsed.TotalSeconds);
+        stats.Report(clock.Elapsed.TotalSeconds, shownScene?.Name);
         return ExitOk;
     }
 }

@@ -22,7 +22,7 @@ public static partial class RaylibHost
     public static int Run(Runtime runtime, string firstScene, RaylibHostOptions options)
     {
         // ask before any native call: the window library gives up hard when there is no display
-        if (DisplayCheck.ProblemHere() is { } problem)
+        if (DisplayCheck.ProblemHere(options.NoDisplayMessage) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
@@ -34,7 +34,7 @@ public static partial class RaylibHost
             return ExitNoScene;
         }
 
-        using var logFile = options.StateFolderName is { } folder ? LogFile.ForUser(folder, runtime.Log) : null;
+        using var logFile = options.StateFolderName is { } folder ? LogFile.ForUser(folder, options.LogFileName, runtime.Log) : null;
         logFile?.Attach(runtime.Log);
         if (logFile is not null)
         {
@@ -62,17 +62,13 @@ public static partial class RaylibHost
         var audio = RaylibAudioOutput.Open(runtime.Log);
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
-        var renderer = new RaylibRenderer(runtime.Resources, runtime.Log);
+        var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, options.DefaultFont);
         var previousShaders = runtime.Shaders.Backend;
         runtime.Shaders.Backend = renderer.Shaders;
         try
         {
+            // what the frame's own guards do not catch ends the run at the program's guard; the window closes first
             return Loop(runtime, firstScene, options, renderer, audio as RaylibAudioOutput);
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Error($"The window host stopped: {e}");
-            return ExitNoWindow;
         }
         finally
         {

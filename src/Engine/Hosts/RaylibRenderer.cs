@@ -7,14 +7,14 @@ namespace Lettra.Engine;
 /// Draws a frame's draw list into the window: the canvas through a camera that scales and
 /// centres it, then bars over whatever lies outside the canvas.
 /// </summary>
-internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
+internal sealed class RaylibRenderer(Resources resources, Log log, string defaultFont) : IDisposable
 {
     /// <summary>The material shaders; the host makes them the runtime's shader compiler.</summary>
     public RaylibShaders Shaders { get; } = new();
 
     private static readonly Raylib_cs.Color Letterbox = new(0, 0, 0, 255);
 
-    private readonly RaylibFonts fonts = new(resources, log);
+    private readonly RaylibFonts fonts = new(resources, log, defaultFont);
     private readonly RaylibTextures textures = new(resources, log);
     private readonly RaylibLayerCache layers = new();
     private CanvasViewport viewport;

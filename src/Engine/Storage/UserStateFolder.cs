@@ -1,29 +1,21 @@
 namespace Lettra.Engine;
 
-/// <summary>Where a game keeps its logs: <c>$XDG_STATE_HOME/name</c>, usually <c>~/.local/state/name</c>.</summary>
+/// <summary>
+/// Where a game keeps what it writes about itself, such as its log: $XDG_STATE_HOME/NAME
+/// (~/.local/state/NAME), named by the game.
+/// </summary>
 public static class UserStateFolder
 {
-    /// <summary>The folder, created if needed; elsewhere than Linux, the local application data folder.</summary>
-    public static string Resolve(string name)
+    public static string Locate(string folderName) =>
+        Locate(Environment.GetEnvironmentVariable("XDG_STATE_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), folderName);
+
+    /// <summary>A relative or empty XDG_STATE_HOME is ignored, as the base directory rules say.</summary>
+    public static string Locate(string? xdgStateHome, string home, string folderName)
     {
-        var baseFolder = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-
-        // a relative value is to be ignored, as if it were unset
-        if (string.IsNullOrEmpty(baseFolder) || !Path.IsPathRooted(baseFolder))
-        {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            baseFolder = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(home)
-                ? Path.Combine(home, ".local", "state")
-                : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        }
-
-        if (string.IsNullOrEmpty(baseFolder))
-        {
-            baseFolder = Path.Combine(Path.GetTempPath(), name.ToLowerInvariant() + "-" + Environment.UserName);
-        }
-
-        var folder = Path.Combine(baseFolder, name);
-        Directory.CreateDirectory(folder);
-        return folder;
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
+        var baseFolder = !string.IsNullOrEmpty(xdgStateHome) && Path.IsPathRooted(xdgStateHome)
+            ? xdgStateHome
+            : Path.Combine(home, ".local", "state");
+        return Path.Combine(baseFolder, folderName);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class GameCommand
         }
 
         root.Directives.Clear();
-        foreach (var option in new Option[] { Seed, Screenshot, After, Verbose })
+        foreach (var option in new Option[] { Seed, Screenshot, After, Version, Paths, Verbose })
         {
             root.Options.Add(option);
         }
@@ -45,6 +45,10 @@ internal sealed class GameCommand
         Description = "print every log line on the console too (the log file always has them)",
     };
 
+    public Option<bool> Version { get; } = new("--version") { Description = "print the game's version, then exit" };
+
+    public Option<bool> Paths { get; } = new("--paths") { Description = "print where the settings, the results and the log are kept, then exit" };
+
     public CommandLine Read(IReadOnlyList<string> args)
     {
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -56,6 +60,11 @@ internal sealed class GameCommand
         if (result.Action is HelpAction)
         {
             return new CommandLine(null, null, DefaultScreenshotAfter, true, null);
+        }
+
+        if (result.GetValue(Version) || result.GetValue(Paths))
+        {
+            return new CommandLine(null, null, DefaultScreenshotAfter, false, null, result.GetValue(Version), result.GetValue(Paths));
         }
 
         // options that only make sense together are checked once every value is known to be good

@@ -21,7 +21,7 @@ public partial class LettraGrid
 
     public Sequence? animationSequence { get; set; }
 
-    public Routine? demonstrationLoop { get; set; }
+    public Routine? DemonstrationLoop { get; set; }
 
     /// <summary>The instruction lines of the demonstration running now.</summary>
     public Routine? MessageRoutine { get; set; }
@@ -54,7 +54,7 @@ public partial class LettraGrid
     {
         if (HasDemonstration)
         {
-            demonstrationLoop = StartRoutine(AnimateImageLoop());
+            DemonstrationLoop = StartRoutine(AnimateImageLoop());
         }
     }
 
@@ -160,7 +160,7 @@ public partial class LettraGrid
 
     private void StopDemonstrationLoop()
     {
-        demonstrationLoop?.Stop();
-        demonstrationLoop = null;
+        DemonstrationLoop?.Stop();
+        DemonstrationLoop = null;
     }
 }

@@ -22,8 +22,10 @@ public partial class PowerUpButton : Component
     // ---- set by the scene layout ----
 
     /// <summary>The match random source, set by the scene.</summary>
-    public IMatchRandomSource matchRandom { get; set; } = null!;
+    [SceneReference]
+    public IMatchRandomSource MatchRandom { get; set; } = null!;
 
+    [SceneReference]
     public LettraGrid lettraGrid { get; set; } = null!;
 
     public Timer? timescript { get; set; }
@@ -85,7 +87,7 @@ public partial class PowerUpButton : Component
         SharedPowerUpSequence = new List<int>(OfferLength);
         for (var i = 0; i < OfferLength; i++)
         {
-            SharedPowerUpSequence.Add(matchRandom.Range(1, 5));
+            SharedPowerUpSequence.Add(MatchRandom.Range(1, 5));
         }
     }
 

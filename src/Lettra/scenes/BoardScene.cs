@@ -26,13 +26,14 @@ public static partial class BoardScene
 
         var controllerNode = root.AddChild("LettraGrid");
         var grid = controllerNode.AddComponent<LettraGrid>();
-        grid.matchRandom = random;
+        controllerNode.AddComponent<BoardKeyClaim>().Grid = grid;
+        grid.MatchRandom = random;
         grid.DefaultColor = Palette.TileFace;
         grid.SelectedColor = Palette.Selected;
 
         var pwrupNode = root.AddChild("PowerUp");
         var pwrup = pwrupNode.AddComponent<PowerUpButton>();
-        pwrup.matchRandom = random;
+        pwrup.MatchRandom = random;
         grid.pwrup = pwrup;
 
         // header: the match score
@@ -85,7 +86,7 @@ public static partial class BoardScene
         grid.duplicateGridParent = resultTiles;
         grid.DuplicateletterButtonTemplate = new Prefab("ResultLetter", BuildResultTile);
 
-        grid.boardNotice = BuildNotice(root, backScene);
+        grid.BoardNotice = BuildNotice(root, backScene);
 
         var context = new BoardSceneContext(scene, grid, pwrup, header, board, results);
         BuildPlay(context);
@@ -138,14 +139,14 @@ public static partial class BoardScene
         var card = Ui.Node(node, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
         Ui.Panel(card, Palette.Panel, 48, shadow: 14);
         var notice = node.AddComponent<BoardNotice>();
-        notice.title = Ui.Label(card, "Title", "", 56, Palette.Ink, Ui.BoldFont);
-        notice.title.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 80));
-        notice.body = Ui.Label(card, "Body", "", 40, Palette.InkDim);
-        notice.body.Wrap = true;
-        notice.body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 200));
-        notice.backButton = Ui.Button(card, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 120), Palette.Selected);
-        notice.backButton.OnClick += notice.GoBack;
-        notice.backScene = backScene;
+        notice.Title = Ui.Label(card, "Title", "", 56, Palette.Ink, Ui.BoldFont);
+        notice.Title.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 80));
+        notice.Body = Ui.Label(card, "Body", "", 40, Palette.InkDim);
+        notice.Body.Wrap = true;
+        notice.Body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 200));
+        notice.BackButton = Ui.Button(card, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 120), Palette.Selected);
+        notice.BackButton.OnClick += notice.GoBack;
+        notice.BackScene = backScene;
         node.SetActive(false);
         return notice;
     }

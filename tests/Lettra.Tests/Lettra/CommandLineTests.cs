@@ -1,4 +1,4 @@
-namespace Lettra.Tests.Lettra;
+namespace Lettra.Tests.Game;
 
 public class CommandLineTests
 {
@@ -103,12 +103,24 @@ public class CommandLineTests
         var help = CommandLine.Usage;
 
         Assert.True(CommandLine.Parse(["--help"]).ShowHelp);
-        foreach (var option in new[] { "--seed <N>", "--screenshot <FILE>", "--after <SECONDS>", "--help" })
+        foreach (var option in new[] { "--seed <N>", "--screenshot <FILE>", "--after <SECONDS>", "--version", "--paths", "--help" })
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }
 
         Assert.Equal(0, Program.Main(["--help"]));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--version" }, true, false)]
+    [InlineData(new[] { "--paths" }, false, true)]
+    [InlineData(new[] { "--seed", "7", "--version" }, true, false)]
+    public void Version_and_paths_ask_for_a_line_instead_of_a_game_and_end_with_code_zero(string[] args, bool version, bool paths)
+    {
+        var c = CommandLine.Parse(args);
+
+        Assert.Equal((null, version, paths, (ulong?)null), (c.Error, c.ShowVersion, c.ShowPaths, c.Seed));
+        Assert.Equal(0, Program.Main(args));
     }
 
     [Fact]
@@ -130,7 +142,7 @@ public class CommandLineTests
     public void The_largest_seed_a_match_code_holds_is_taken()
     {
         var c = CommandLine.Parse(["--seed", "1099511627775"]);
-        Assert.Equal((null, global::Lettra.Tournament.MatchCode.MaxSeed), (c.Error, c.Seed));
+        Assert.Equal((null, Lettra.Tournament.MatchCode.MaxSeed), (c.Error, c.Seed));
     }
 
     [Fact]

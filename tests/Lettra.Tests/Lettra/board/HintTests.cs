@@ -1,7 +1,7 @@
 using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.board;
+namespace Lettra.Tests.Game.Board;
 
 public class HintTests
 {

@@ -3,7 +3,7 @@ using System.Text;
 using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.board;
+namespace Lettra.Tests.Game.Board;
 
 public class WordSearchTests
 {
@@ -135,14 +135,14 @@ public class WordSearchTests
             : ["TEA", "EAT", "RATE", "TEAR", "STAR", "RATS", "ARTS", "TSAR", "SEAT", "EAST", "TREES", "STREET", "ASSET", "TARTS"];
         var trie = DictionaryText.Build(Encoding.UTF8.GetBytes(string.Join('\n', words)));
         var random = new LocalRandom(20240611);
-        const string letters = "AAEEIIOOURRSSTTLNDCMPBGHKWY";
+        const string Letters = "AAEEIIOOURRSSTTLNDCMPBGHKWY";
 
         for (var b = 0; b < 300; b++)
         {
             var board = new char[4, 4];
             for (var i = 0; i < 16; i++)
             {
-                board[i / 4, i % 4] = letters[random.Range(0, letters.Length)];
+                board[i / 4, i % 4] = Letters[random.Range(0, Letters.Length)];
             }
 
             var found = BoardWordSearch.FindWords(board, trie);

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra.Tests.Lettra.frontend;
+namespace Lettra.Tests.Game.Frontend;
 
 public class LiquidButtonTests
 {

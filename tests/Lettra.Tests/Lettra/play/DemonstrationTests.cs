@@ -2,7 +2,7 @@ using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.play;
+namespace Lettra.Tests.Game.Play;
 
 public class DemonstrationTests
 {
@@ -30,7 +30,7 @@ public class DemonstrationTests
 
         Assert.Empty(Starts(f, 30));
         Assert.False(f.Grid.imageToAnimate!.Node.ActiveSelf);
-        Assert.Null(f.Grid.demonstrationLoop);
+        Assert.Null(f.Grid.DemonstrationLoop);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.play;
+namespace Lettra.Tests.Game.Play;
 
 /// <summary>Once the match has ended, no power-up touches the clock or the score.</summary>
 public class PowerUpAfterEndTests

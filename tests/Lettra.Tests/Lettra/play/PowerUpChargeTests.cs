@@ -2,7 +2,7 @@ using Lettra.Engine;
 using Lettra.Tests.Support;
 using Lettra.Tournament;
 
-namespace Lettra.Tests.Lettra.play;
+namespace Lettra.Tests.Game.Play;
 
 public class PowerUpChargeTests
 {

@@ -3,7 +3,7 @@ using Lettra.Engine;
 using Lettra.Tests.Support;
 using Lettra.Tournament.Screens;
 
-namespace Lettra.Tests.Lettra.Scenes;
+namespace Lettra.Tests.Game.Scenes;
 
 /// <summary>The window's shape when a scene loads picks its canvas; the landscape screens set their blocks side by side.</summary>
 public sealed class LandscapeLayoutTests : IDisposable
