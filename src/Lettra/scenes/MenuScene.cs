@@ -45,6 +45,10 @@ public static partial class MenuScene
         // further panels (settings, more games) are built here with OverlayPanel, under the dark cover
         menu.DarkFakeBg = Cover(root, "DarkFakeBg", Color.Hex("#0b0f16"));
         rootScope.OnEscape = menu.AskToQuit;
+        if (scene.Landscape)
+        {
+            ArrangeLandscape(root);
+        }
     }
 
     private static void BuildMainMenu(Node root, MenuManager menu)

@@ -74,4 +74,24 @@ public sealed class LandscapeLayoutTests : IDisposable
         Assert.True(l.Right <= 960 && r.X >= 960 && r.Right <= 1920, $"{left} {l}, {right} {r}");
         Assert.True(l.Bottom <= 1080 && r.Bottom <= 1080, $"{left} {l}, {right} {r}");
     }
+
+    [Fact]
+    public void The_menu_puts_the_logo_left_the_buttons_right_and_turns_tutorial_pages_a_canvas_wide()
+    {
+        f.Runtime.WindowIsLandscape = true;
+        var scene = f.Host.Load(MenuScene.Name);
+        f.Host.StepFrames(1);
+
+        var logo = scene.Find("MainMenu/LOGOImage")!.WorldRect;
+        var play = scene.Find("MainMenu/Play")!.WorldRect;
+        Assert.True(logo.Center.X < 960 && play.X >= 960 && play.Right <= 1920, $"logo {logo}, play {play}");
+        Assert.Equal(1920, scene.FindComponent<TutorialScreen>()!.ScreenWidth);
+
+        // the first page's words sit left of its practice board, both on the canvas
+        scene.Find("Tutorial")!.SetActive(true);
+        f.Host.StepFrames(1);
+        var title = scene.Find("Tutorial/Pages/Page0/Title")!.WorldRect;
+        var board = scene.Find("Tutorial/Pages/Page0/Board")!.WorldRect;
+        Assert.True(title.Right <= 960 && board.X >= 960 - 20 && board.Right <= 1920 && board.Bottom <= 1080, $"title {title}, board {board}");
+    }
 }
