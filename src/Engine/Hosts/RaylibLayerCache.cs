@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Lettra.Engine;
@@ -14,6 +13,9 @@ internal sealed class RaylibLayerCache : IDisposable
     /// <summary>A shorter still run is not worth a texture of its own.</summary>
     private const int MinCommands = 4;
 
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const uint GlFramebuffer = 0x8D40;
     private const int GlZero = 0;
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
@@ -81,14 +83,27 @@ internal sealed class RaylibLayerCache : IDisposable
         cachedView = view;
     }
 
-    /// <summary>Draws the cached layer over the whole window (a render texture is stored upside down).</summary>
+    /// <summary>
+    /// Puts the cached layer over the whole window, as it is: a straight framebuffer copy where the
+    /// GL library offers one (a software renderer does it as a memory copy), else a quad drawn without
+    /// blending, which would darken where see-through shapes left the texture's alpha below one.
+    /// </summary>
     public void DrawLayer()
     {
-        // copied as it is: blending would darken where see-through shapes left the texture's alpha below one
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var (w, h) = (target.Texture.Width, target.Texture.Height);
+        if (GlBlit.Available)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            GlBlit.Copy(w, h);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            return;
+        }
+
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTextureRec(target.Texture, source, Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
         Raylib.EndBlendMode();
     }
 
