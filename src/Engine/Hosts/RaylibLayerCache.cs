@@ -3,15 +3,24 @@ using Raylib_cs;
 namespace Lettra.Engine;
 
 /// <summary>
-/// The still part of a frame kept as one texture. Commands are drawn back to front, and most frames
-/// change only a few near the top (a tile lighting up, the charge bar's liquid, the pointing hand):
-/// the run of commands at the bottom that did not change since the last frame is drawn once into a
-/// window-sized texture, and each frame draws that texture and then only the commands above it.
+/// The still part of a frame kept as one window-sized texture. Most frames change only a few commands
+/// (a tile lighting up, the word's chips, the charge bar's liquid, the pointing hand): what stays the
+/// same (see <see cref="StillLayer"/>) is drawn once into the texture, and each frame copies the
+/// texture to the window and draws only the rest over it.
 /// </summary>
 internal sealed class RaylibLayerCache : IDisposable
 {
-    /// <summary>A shorter still run is not worth a texture of its own.</summary>
+    /// <summary>Fewer still commands are not worth a texture of their own.</summary>
     private const int MinCommands = 4;
+
+    /// <summary>
+    /// A new still part is drawn into the texture only once it has held this many frames: a tile that
+    /// lights up for one frame would otherwise cost two redraws of the whole layer.
+    /// </summary>
+    private const int SettleFrames = 3;
+
+    /// <summary>A command that changed within this many frames counts as moving: the liquid steps every other frame, a tile's pulse pauses between beats.</summary>
+    private const int MovingFrames = 30;
 
     private const uint GlReadFramebuffer = 0x8CA8;
     private const uint GlDrawFramebuffer = 0x8CA9;
@@ -20,25 +29,34 @@ internal sealed class RaylibLayerCache : IDisposable
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly List<DrawFingerprint> previous = [];
+    private readonly HashSet<DrawFingerprint> previous = [];
+    private readonly List<long> lastChanged = [];
+    private long frame;
     private readonly List<DrawFingerprint> current = [];
+    private readonly List<int> still = [];
+    private readonly List<int> onTop = [];
+    private readonly List<DrawFingerprint> keyParts = [];
     private RenderTexture2D target;
     private bool hasTarget;
-    private int cachedCount;
-    private DrawFingerprint cachedPrefix;
+    private DrawFingerprint cachedKey;
+    private DrawFingerprint pendingKey;
+    private int pendingFrames;
     private CanvasViewport cachedView;
 
-    /// <summary>How many of the list's first commands the texture holds after <see cref="Prepare"/>; 0 when none.</summary>
-    public int CachedCount => cachedCount;
+    /// <summary>Whether this frame draws from the texture; when not, every command is drawn.</summary>
+    public bool HasLayer { get; private set; }
+
+    /// <summary>The commands drawn over the texture this frame, in order.</summary>
+    public IReadOnlyList<int> OnTop => onTop;
 
     /// <summary>How many times the still layer has been drawn again.</summary>
     public int Redraws { get; private set; }
 
     /// <summary>
-    /// Brings the texture up to date for this frame's list, drawing into it if the still run changed;
-    /// <paramref name="drawInto"/> draws commands [0, n) in canvas space. Call inside BeginDrawing.
+    /// Splits this frame's list and brings the texture up to date, drawing into it when the still part
+    /// changed; <paramref name="drawInto"/> draws the given commands in canvas space. Call inside BeginDrawing.
     /// </summary>
-    public void Prepare(IReadOnlyList<DrawCommand> commands, Color background, CanvasViewport view, Action<int> drawInto)
+    public void Prepare(IReadOnlyList<DrawCommand> commands, Color background, CanvasViewport view, Action<IReadOnlyList<int>> drawInto)
     {
         current.Clear();
         foreach (var c in commands)
@@ -46,40 +64,61 @@ internal sealed class RaylibLayerCache : IDisposable
             current.Add(DrawFingerprint.Of([c], background));
         }
 
-        var same = 0;
-        while (same < current.Count && same < previous.Count && current[same] == previous[same])
+        // a command that only moved in the list (a chip added before it) is not new: the set says so
+        frame++;
+        while (lastChanged.Count < current.Count)
         {
-            same++;
+            lastChanged.Add(long.MinValue / 2);
         }
 
+        for (var i = 0; i < current.Count; i++)
+        {
+            if (!previous.Contains(current[i]))
+            {
+                lastChanged[i] = frame;
+            }
+        }
+
+        StillLayer.Split(commands, i => frame - lastChanged[i] < MovingFrames, still, onTop);
         previous.Clear();
-        previous.AddRange(current);
+        previous.UnionWith(current);
+        HasLayer = false;
+        if (still.Count < MinCommands)
+        {
+            return;
+        }
 
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var stillValid = hasTarget && cachedCount > 0 && cachedCount <= current.Count && view == cachedView
-            && target.Texture.Width == width && target.Texture.Height == height && PrefixOf(cachedCount) == cachedPrefix;
+        keyParts.Clear();
+        foreach (var i in still)
+        {
+            keyParts.Add(current[i]);
+        }
 
-        // keep what is cached unless a clearly longer still run has appeared
-        if (stillValid && same < cachedCount + MinCommands)
+        var key = DrawFingerprint.Chain(keyParts, keyParts.Count);
+        if (hasTarget && key == cachedKey && view == cachedView && target.Texture.Width == width && target.Texture.Height == height)
+        {
+            HasLayer = true;
+            return;
+        }
+
+        // until the new still part has settled, the frame is drawn whole
+        pendingFrames = key == pendingKey ? pendingFrames + 1 : 1;
+        pendingKey = key;
+        if (pendingFrames < SettleFrames)
         {
             return;
         }
 
-        if (same < MinCommands)
-        {
-            cachedCount = 0;
-            return;
-        }
-
+        HasLayer = true;
         EnsureTarget(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        drawInto(same);
+        drawInto(still);
         Raylib.EndTextureMode();
-        cachedCount = same;
         Redraws++;
-        cachedPrefix = PrefixOf(same);
+        cachedKey = key;
         cachedView = view;
     }
 
@@ -114,12 +153,6 @@ internal sealed class RaylibLayerCache : IDisposable
             Raylib.UnloadRenderTexture(target);
             hasTarget = false;
         }
-    }
-
-    private DrawFingerprint PrefixOf(int count)
-    {
-        // a digest of the digests: equal exactly when every one of the first count commands is
-        return DrawFingerprint.Chain(current, count);
     }
 
     private void EnsureTarget(int width, int height)

@@ -27,39 +27,36 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
         viewport = view;
         var commands = list.Commands;
         var camera = new Camera2D { Offset = view.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = view.Zoom };
-        layers.Prepare(commands, background, view, count =>
+        layers.Prepare(commands, background, view, indices =>
         {
             Raylib.BeginMode2D(camera);
             Raylib.DrawRectangleV(Vector2.Zero, view.Canvas, ToRaylib(background));
-            DrawRange(commands, 0, count);
+            DrawEach(commands, indices);
             Raylib.EndMode2D();
         });
 
         // the cached layer covers the whole window, bars included, so it needs no clearing under it
-        var from = layers.CachedCount;
-        if (from > 0)
+        if (layers.HasLayer)
         {
             layers.DrawLayer();
+            Raylib.BeginMode2D(camera);
+            DrawEach(commands, layers.OnTop);
         }
         else
         {
             Raylib.ClearBackground(Letterbox);
-        }
-
-        Raylib.BeginMode2D(camera);
-        if (from == 0)
-        {
+            Raylib.BeginMode2D(camera);
             Raylib.DrawRectangleV(Vector2.Zero, view.Canvas, ToRaylib(background));
+            DrawEach(commands, Enumerable.Range(0, commands.Count).ToList());
         }
 
-        DrawRange(commands, from, commands.Count);
         Raylib.EndMode2D();
         DrawBars(view);
     }
 
-    private void DrawRange(IReadOnlyList<DrawCommand> commands, int from, int to)
+    private void DrawEach(IReadOnlyList<DrawCommand> commands, IReadOnlyList<int> indices)
     {
-        for (var i = from; i < to; i++)
+        foreach (var i in indices)
         {
             switch (commands[i])
             {
