@@ -25,6 +25,9 @@ public static class GameSetup
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
         runtime.Services.Add(GameSounds.Create());
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
+
+        // only an installed game's own run swaps in the desktop's reminders (Program does)
+        runtime.Services.Add<INotificationService>(new UnscheduledReminders(runtime.Log, "not an installed game"));
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: FirstScene));
         runtime.Scenes.Register(LobbyScreen.Name, scene => LobbyScreen.Build(scene, platform));
         platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);

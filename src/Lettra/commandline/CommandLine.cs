@@ -3,6 +3,9 @@ namespace Lettra;
 /// <summary>What the game was asked to do on its command line; <see cref="Error"/> is one line when it was asked wrongly.</summary>
 public sealed record CommandLine(ulong? Seed, string? ScreenshotPath, double ScreenshotAfter, bool ShowHelp, string? Error)
 {
+    /// <summary>The reminder to show, for <c>--notify ID</c>: the run shows it and ends, with no window.</summary>
+    public string? NotifyId { get; init; }
+
     /// <summary>What <c>--help</c> prints: every option with its values.</summary>
     public static string Usage => new GameCommand().Help();
 

@@ -25,7 +25,7 @@ internal sealed class GameCommand
         }
 
         root.Directives.Clear();
-        foreach (var option in new Option[] { Seed, Screenshot, After })
+        foreach (var option in new Option[] { Seed, Screenshot, After, Notify })
         {
             root.Options.Add(option);
         }
@@ -40,6 +40,12 @@ internal sealed class GameCommand
     public Option<double> After { get; } = OptionValues.Seconds(
         "--after", "SECONDS", DefaultScreenshotAfter, MaxScreenshotAfter, $"when to take the screenshot, 0 to {MaxScreenshotAfter}");
 
+    public Option<string?> Notify { get; } = new("--notify")
+    {
+        HelpName = "ID",
+        Description = "show scheduled reminder ID on the desktop, then exit (the reminder timers run this)",
+    };
+
     public CommandLine Read(IReadOnlyList<string> args)
     {
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -51,6 +57,11 @@ internal sealed class GameCommand
         if (result.Action is HelpAction)
         {
             return new CommandLine(null, null, DefaultScreenshotAfter, true, null);
+        }
+
+        if (result.GetValue(Notify) is { } notify)
+        {
+            return new CommandLine(null, null, DefaultScreenshotAfter, false, null) { NotifyId = notify };
         }
 
         // options that only make sense together are checked once every value is known to be good
