@@ -29,7 +29,13 @@ public static class GameSetup
         // only an installed game's own run swaps in the desktop's reminders (Program does)
         runtime.Services.Add<INotificationService>(new UnscheduledReminders(runtime.Log, "not an installed game"));
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: FirstScene));
-        runtime.Scenes.Register(LobbyScreen.Name, scene => LobbyScreen.Build(scene, platform));
+        runtime.Scenes.Register(LobbyScreen.Name, scene =>
+        {
+            LobbyScreen.Build(scene, platform);
+
+            // the scene every launch opens holds the reminder scheduler, so each launch pushes them back
+            ReminderLayout.AddScheduler(scene.Root, runtime.Services.Require<INotificationService>());
+        });
         platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);
         runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
     }

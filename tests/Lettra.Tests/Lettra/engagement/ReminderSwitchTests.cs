@@ -1,0 +1,69 @@
+using Lettra.Engine;
+using Lettra.Tests.Support;
+using Lettra.Tournament.Screens;
+
+namespace Lettra.Tests.Game;
+
+public class ReminderSwitchTests
+{
+    [Fact]
+    public void Switched_off_everything_is_cancelled_and_nothing_sent_until_it_is_on_again()
+    {
+        var (host, service, toggle) = Rig();
+        Assert.Equal(5, service.Scheduled.Count);
+
+        toggle.Toggle();
+
+        Assert.Empty(service.Scheduled);
+        Assert.Equal(0, host.Runtime.Settings.GetInt(Notification.RemindersKey, 1));
+        Assert.Equal("OFF", toggle.Caption.Content);
+
+        // a later launch keeps the schedule empty while the switch is off
+        host.Load("s");
+        host.StepFrames();
+        Assert.Empty(service.Scheduled);
+
+        host.Runtime.Scenes.Active!.FindComponent<ReminderSwitch>()!.Toggle();
+        Assert.Equal(5, service.Scheduled.Count);
+        Assert.Equal(1, host.Runtime.Settings.GetInt(Notification.RemindersKey, 0));
+    }
+
+    [Fact]
+    public void The_switch_shows_on_by_default_as_the_reminders_are_scheduled_by_default()
+    {
+        var (_, _, toggle) = Rig();
+
+        Assert.True(toggle.IsOn);
+        Assert.Equal(("ON", Palette.Correct), (toggle.Caption.Content, toggle.Face.Color));
+    }
+
+    [Fact]
+    public void The_launch_scene_schedules_the_five_with_the_desktop_s_tip_bounds()
+    {
+        using var match = new MatchFixture();
+        var service = new RecordingNotificationService();
+        match.Runtime.Services.Add<INotificationService>(service);
+
+        match.Host.Load(LobbyScreen.Name);
+        match.Host.StepFrames();
+
+        var now = match.Date.Now;
+        Assert.Equal(5, service.Scheduled.Count);
+        Assert.InRange(service.Scheduled[1].FireTime, now.AddHours(ReminderBounds.Desktop.Tip1Min), now.AddHours(ReminderBounds.Desktop.Tip1Max - 1));
+        Assert.InRange(service.Scheduled[3].FireTime, now.AddHours(ReminderBounds.Desktop.Tip3Min), now.AddHours(ReminderBounds.Desktop.Tip3Max - 1));
+    }
+
+    private static (HeadlessHost Host, RecordingNotificationService Service, ReminderSwitch Toggle) Rig()
+    {
+        var host = new HeadlessHost();
+        var service = new RecordingNotificationService();
+        host.Runtime.Scenes.Register("s", scene =>
+        {
+            var scheduler = ReminderLayout.AddScheduler(scene.Root, service);
+            ReminderLayout.AddSwitch(scene.Root.AddChild("Row"), scheduler);
+        });
+        host.Load("s");
+        host.StepFrames();
+        return (host, service, host.Runtime.Scenes.Active!.FindComponent<ReminderSwitch>()!);
+    }
+}
