@@ -18,7 +18,7 @@ internal sealed class PrivateSessionBus : IDisposable
 
     public const string Program = "dbus-daemon";
 
-    public static bool Available => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, Program)));
+    public static bool Available => ProgramsOnPath.Has(Program);
 
     public string Address { get; }
 

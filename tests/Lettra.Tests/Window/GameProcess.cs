@@ -52,7 +52,11 @@ public static class GameProcess
         return Path.Combine(folder, "Lettra.dll");
     }
 
-    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, params string[] args)
+    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, params string[] args) =>
+        RunGameWith(gameDll, workFolder, timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the game with these environment variables set, or removed where the value is null.</summary>
+    public static Result RunGameWith(string gameDll, string workFolder, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -68,6 +72,18 @@ public static class GameProcess
 
         // a fresh data folder, so the run neither reads nor changes the user's scores and settings
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Lettra.Engine;
 using Lettra.Tests.Support;
+using Lettra.Tests.Window;
 
 namespace Lettra.Tests.Game;
 
@@ -19,6 +19,7 @@ public sealed class ReminderDeliveryTests : IDisposable
 
     public ReminderDeliveryTests()
     {
+        // the game run by GameProcess reads WORK/data as its data folder
         data = scratch.Sub("data");
         File.WriteAllText(Path.Combine(scratch.Sub("data/applications"), "lettra.desktop"), "[Desktop Entry]\nType=Application\nName=Lettra\nIcon=lettra\nExec=lettra\n");
         foreach (var size in new[] { "48x48", "256x256" })
@@ -94,31 +95,14 @@ public sealed class ReminderDeliveryTests : IDisposable
     // the built game as a timer starts it: no display, its own data folder, the private bus
     private (int Code, string Output) RunGame(string busAddress, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        var environment = new Dictionary<string, string?>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
+            ["XDG_DATA_DIRS"] = scratch.Sub("none"),
+            ["DBUS_SESSION_BUS_ADDRESS"] = busAddress,
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lettra.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = data;
-        start.Environment["XDG_DATA_DIRS"] = scratch.Sub("none");
-        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var result = GameProcess.RunGameWith(GameProcess.GameDll, scratch.Path, TimeSpan.FromSeconds(60), environment, args);
+        return (result.ExitCode, result.Output);
     }
 }

@@ -70,7 +70,7 @@ public class ReminderUnitsTests
     [SupportedOSPlatform("linux")]
     public void The_written_units_pass_the_session_manager_s_own_check()
     {
-        Skip.If(FindOnPath("systemd-analyze") is null, "systemd-analyze is not installed here (Debian's systemd package has it); .ci/run installs it");
+        Skip.IfNot(ProgramsOnPath.Has("systemd-analyze"), "systemd-analyze is not installed here (Debian's systemd package has it); .ci/run installs it");
         using var scratch = new ScratchFolder();
         var game = Path.Combine(scratch.Sub("lib"), "Lettra");
         File.WriteAllText(game, "#!/bin/sh\n");
@@ -96,8 +96,4 @@ public class ReminderUnitsTests
 
         Assert.True(check.ExitCode == 0 && errors.Result.Trim().Length == 0, $"systemd-analyze verify said ({check.ExitCode}): {output}{errors.Result}");
     }
-
-    private static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 }
