@@ -7,7 +7,8 @@ namespace Lettra;
 /// The more-games panel's layout: a dim backdrop, the panel card with its title, three game tiles and
 /// CLOSE, and over the card's top the banner strip with its previous, next and pause controls. The
 /// banners run the canvas's full width, so the neighbours of the slide on screen wait just off it.
-/// Everything the pointer can reach sits under one opacity group, <see cref="MoreGames.raycatt"/>.
+/// Everything the pointer can reach sits under one opacity group, <see cref="MoreGames.raycatt"/>, and
+/// on the backdrop, which the close deactivates when its fade ends.
 /// </summary>
 public static class MoreGamesPanel
 {
@@ -34,10 +35,11 @@ public static class MoreGamesPanel
         Ui.Panel(backdrop, Color.Black.WithAlpha(0.6f));
         games.FakeBG = backdrop.AddComponent<Group>();
 
-        var screen = host.AddChild("Screen").Stretch();
+        // the card and the strip both sit on the backdrop, so when its fade ends the whole panel is closed
+        var screen = backdrop.AddChild("Screen").Stretch();
         games.Screen = screen.AddComponent<Group>();
         BuildCard(screen, games);
-        BuildSlideshow(host, games, catalog);
+        BuildSlideshow(backdrop, games, catalog);
 
         // closed until opened: nothing of the panel draws or takes the pointer
         backdrop.SetActive(false);
