@@ -17,9 +17,10 @@ public static class GameSetup
         return runtime;
     }
 
-    /// <summary>Registers scenes and services; the dictionary tree starts building off the main thread.</summary>
+    /// <summary>Registers scenes and services; the dictionary tree and the word grades start building off the main thread.</summary>
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
+        runtime.Settings.AddMergeRule(new BestScoreMerge());
         var platform = new TournamentPlatform(runtime.Random, tournament ?? new TournamentOptions { UserFolderName = GameIdentity.DataFolderName });
         runtime.Services.Add(platform);
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
@@ -38,5 +39,8 @@ public static class GameSetup
         });
         platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);
         runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
+
+        // the results sort and count by the word grades in the frame the clock runs out, so they are read now
+        runtime.Jobs.Watch("word grades", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
     }
 }
