@@ -64,7 +64,7 @@ public static class Program
         var scripted = command.Seed is not null || command.ScreenshotPath is not null;
         runtime.Services.Add(ReminderSetup.ForRun(runtime, scripted, InstalledGame.Running()));
 
-        // no seed: the platform's lobby; a seed: straight onto that match's board
+        // no seed: the menu; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
         if (command.Seed is { } seed)
         {

@@ -35,6 +35,9 @@ public static class MoreGamesPanel
         Ui.Panel(backdrop, Color.Black.WithAlpha(0.6f));
         games.FakeBG = backdrop.AddComponent<Group>();
 
+        // the keyboard's focus stays in the panel while it is open; Escape closes it
+        backdrop.AddComponent<FocusScope>().OnEscape = games.HideInfo;
+
         // the card and the strip both sit on the backdrop, so when its fade ends the whole panel is closed
         var screen = backdrop.AddChild("Screen").Stretch();
         games.Screen = screen.AddComponent<Group>();
@@ -50,6 +53,8 @@ public static class MoreGamesPanel
     /// <summary>The menu's "More games" control, filling the given slot.</summary>
     public static Button BuildOpenControl(Node slot, MoreGames games)
     {
+        // last among its siblings, so Tab reaches the menu's own buttons first and this one after them
+        slot.SetSiblingIndex(slot.Parent!.Children.Count - 1);
         var button = Ui.Button(slot, "OpenMoreGames", "More games", Centre, Vector2.Zero, new Vector2(560, 120), Palette.PanelLight);
         button.OnClick += games.ShowInfo;
         return button;

@@ -6,7 +6,8 @@ namespace Lettra.Tests.Game;
 
 /// <summary>
 /// The game's named classes (the board controller, the tile handler, the tree, the power-ups, the
-/// timer, the score screen, the liquid button) keep the names they were given, some of them against
+/// timer, the score screen, the liquid button, the menu, the practice board and its tile handler, the
+/// tutorial pages) keep the names they were given, some of them against
 /// the usual casing (camelCase fields the scene sets, lower-case operations, an upper-case constant).
 /// The build leaves member names in their files to this test, which looks at every member of the game
 /// and admits a listed given name and nothing else, so a new helper there still follows the rules.
@@ -18,34 +19,36 @@ public class GivenNamesTests
 
     private static readonly HashSet<string> GivenNames = new(StringComparer.Ordinal)
     {
-        "animationDuration", "animationSequence", "autoSlideTween", "bestalltime", "bestalltimeobject",
-        "bestAlltimescoretext", "bestScoreAllTime", "bestScoreToday", "besttoday", "besttodayobject", "bgmusic",
-        "bonustimeroriginalpos", "bubbleobject", "button", "buttons", "buttonWidth", "childObjects",
-        "childObjects2", "col", "commonLetters", "container", "correctaudio", "countdownDuration",
-        "countdownRoutine", "currentIndex", "currentLineRenderer", "currentPowerUpIndex", "currentScore",
-        "currentWord", "dangerColor", "delayBetweenItems", "doubleScore", "doubleScoreImage",
-        "doublescoreoriginalpos", "dragaudio", "duplicateButtons", "duplicateGridParent", "duration",
-        "errorhaptic", "feedbackSequence", "feedbackText", "fillAmount", "fillImage", "finalescoreobject",
-        "finalescoretext", "foindIndicator", "foundhaptic", "foundindicator", "foundResultsParent",
-        "foundwordResultTemplate", "foundWords", "grid", "GRID_SIZE", "gridcanvas", "gridLetters", "gridlettra",
-        "gridParent", "hintIndex", "imageToAnimate", "imageToAnimategrp", "isDragging", "isPlaying",
-        "isPointerOverButton", "lastSavedDate", "letterButtonTemplate", "letterChips", "letterScores", "lettra",
-        "lettraGrid", "lineRendererTemplate", "liquidButton", "liquidMaterial", "more1", "more1id", "more2",
-        "more2id", "more3", "more3id", "moregamesids", "moreimages", "newalltime", "newtoday", "nextButton",
-        "normalColor", "notFoundIndicator", "notFoundResultsParent", "notificationImage",
-        "notificationSequence", "notificationText", "oneminaudio", "oneminhaptic", "oneMinuteTriggered",
-        "originalHeight", "originalPosition", "originalTextPos", "pointA", "pointB", "pointC", "pointD",
-        "pophapptic", "possibleWordsList", "powerActive", "powerupdone", "poweruphint", "powerUpImages",
-        "powerUpTimerImage", "prevButton", "protip1_max_hours", "protip1_min_hours", "protip2_max_days",
-        "protip2_min_days", "protip3_max_days", "protip3_min_days", "pwrup", "raycatt", "returntoplatformUI",
-        "root", "row", "scorehapticc", "scorepanel", "scorescreenamanger", "scorescreencanvas", "scorescren",
-        "scoresummryaudio", "scoreText", "selectedButtons", "skiptimer", "slideDuration", "staranimation",
+        "activeColor", "animatecursor", "animationDuration", "animationSequence", "autoSlideTween",
+        "bestalltime", "bestalltimeobject", "bestAlltimescoretext", "bestScoreAllTime", "bestScoreToday",
+        "besttoday", "besttodayobject", "bgmusic", "bonustimeroriginalpos", "bubbleobject", "button", "buttons",
+        "buttonWidth", "childObjects", "childObjects2", "col", "commonLetters", "container", "correctaudio",
+        "correctcolor", "countdownDuration", "countdownRoutine", "currentIndex", "currentLineRenderer",
+        "currentPage", "currentPowerUpIndex", "currentScore", "currentWord", "dangerColor", "delayBetweenItems",
+        "doubleScore", "doubleScoreImage", "doublescoreoriginalpos", "dragaudio", "duplicateButtons",
+        "duplicateGridParent", "duration", "errorhaptic", "feedbackSequence", "feedbackText", "fillAmount",
+        "fillImage", "finalescoreobject", "finalescoretext", "foindIndicator", "foundhaptic", "foundindicator",
+        "foundResultsParent", "foundwordResultTemplate", "foundWords", "grid", "GRID_SIZE", "gridcanvas",
+        "gridLetters", "gridlettra", "gridParent", "hintIndex", "images", "imageToAnimate", "imageToAnimategrp",
+        "inactiveColor", "introaudio", "isDragging", "isPlaying", "isPointerOverButton", "lastSavedDate",
+        "letterButtonTemplate", "letterChips", "letterScores", "lettra", "lettraGrid", "lineRendererTemplate",
+        "liquidButton", "liquidMaterial", "more1", "more1id", "more2", "more2id", "more3", "more3id",
+        "moregamesids", "moreimages", "newalltime", "newtoday", "nextButton", "normalColor",
+        "notFoundIndicator", "notFoundResultsParent", "notificationImage", "notificationSequence",
+        "notificationText", "oneminaudio", "oneminhaptic", "oneMinuteTriggered", "originalHeight",
+        "originalPosition", "originalTextPos", "paginationDots", "panelLocation", "pointA", "pointB", "pointC",
+        "pointD", "popaudio", "pophapptic", "pophaptic", "possibleWords", "possibleWordsList", "powerActive",
+        "powerupdone", "poweruphint", "powerUpImages", "powerUpTimerImage", "prevButton", "protip1_max_hours",
+        "protip1_min_hours", "protip2_max_days", "protip2_min_days", "protip3_max_days", "protip3_min_days",
+        "pwrup", "raycatt", "returntoplatformUI", "root", "row", "scorehapticc", "scorepanel",
+        "scorescreenamanger", "scorescreencanvas", "scorescren", "scoresummryaudio", "scoreText",
+        "selectedButtons", "selectedcolor", "showcanvas", "skiptimer", "slideDuration", "staranimation",
         "submittimer", "superPowerButton", "superPowerImage", "tenSecondsTriggered", "thirtysecaudio",
         "thirtysechaptic", "thirtySecondsTriggered", "timer", "timeraudio", "timeRemaining", "timerRunning",
-        "timerText", "timescript", "totalamount", "totalGameScoreText", "totalScore", "transitionDuration",
-        "validWordsTrie", "warningColor", "waveFrequency", "waveHeight", "waveSpeed", "wordContainerParent",
-        "wordContainerTemplate", "wordProgressSlider", "wordProgressText", "wordResultTemplate", "wordScores",
-        "wordspanel", "wrongaudio",
+        "timerText", "timescript", "totalamount", "totalGameScoreText", "totalPages", "totalScore",
+        "transitionDuration", "tutorialcanvas", "validWordsTrie", "warningColor", "waveFrequency", "waveHeight",
+        "waveSpeed", "wordContainerParent", "wordContainerTemplate", "wordProgressSlider", "wordProgressText",
+        "wordResultTemplate", "wordScores", "wordspanel", "wrongaudio", "wrongcolor",
     };
 
     [Fact]

@@ -1,6 +1,5 @@
 using Lettra.Engine;
 using Lettra.Tests.Support;
-using Lettra.Tournament.Screens;
 
 namespace Lettra.Tests.Game;
 
@@ -44,7 +43,7 @@ public class ReminderSwitchTests
         var service = new RecordingNotificationService();
         match.Runtime.Services.Add<INotificationService>(service);
 
-        match.Host.Load(LobbyScreen.Name);
+        match.Host.Load(MenuScene.Name);
         match.Host.StepFrames();
 
         var now = match.Date.Now;
