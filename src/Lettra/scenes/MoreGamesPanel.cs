@@ -55,7 +55,7 @@ public static class MoreGamesPanel
     {
         // last among its siblings, so Tab reaches the menu's own buttons first and this one after them
         slot.SetSiblingIndex(slot.Parent!.Children.Count - 1);
-        var button = Ui.Button(slot, "OpenMoreGames", "More games", Centre, Vector2.Zero, new Vector2(560, 120), Palette.PanelLight);
+        var button = Ui.Button(slot, "OpenMoreGames", "More games", Centre, Vector2.Zero, new Vector2(560, 120), Palette.TileFace);
         button.OnClick += games.ShowInfo;
         return button;
     }
@@ -64,29 +64,29 @@ public static class MoreGamesPanel
     {
         var card = Ui.Node(screen, "Card", Centre, new Vector2(0, 40), new Vector2(980, 1560));
         Ui.Panel(card, Palette.Panel, 48, shadow: 14);
-        Ui.Label(card, "Title", "More games", 72, Palette.Ink, Ui.BoldFont).Node.Place(Top, new Vector2(0, 90), new Vector2(900, 100));
+        Ui.Label(card, "Title", "More games", 72, Palette.Ink, Ui.BoldFont).Node.Place(Top, new Vector2(0, 70), new Vector2(900, 100));
         Ui.Label(card, "Tagline", "More word games from the makers of Lettra", 40, Palette.InkDim).Node.Place(Top, new Vector2(0, 170), new Vector2(900, 60));
-        Ui.Label(card, "TilesCaption", "Try one of these", 44, Palette.Ink, Ui.BoldFont).Node.Place(Top, new Vector2(0, 850), new Vector2(900, 70));
+        Ui.Label(card, "TilesCaption", "Try one of these", 44, Palette.Ink, Ui.BoldFont).Node.Place(Top, new Vector2(0, 900), new Vector2(900, 70));
 
         var tiles = new[] { games.OpenMore1, games.OpenMore2, games.OpenMore3 };
         var images = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            var tile = Ui.Node(card, $"More{i + 1}", Top, new Vector2((i - 1) * 300, 1080), TileSize);
+            var tile = Ui.Node(card, $"More{i + 1}", Top, new Vector2((i - 1) * 300, 1000), TileSize);
             images[i] = Ui.Panel(tile, Color.White, 40, shadow: 8);
             tile.AddComponent<Button>().OnClick += tiles[i];
         }
 
         (games.more1, games.more2, games.more3) = (images[0], images[1], images[2]);
-        Ui.Button(card, "Close", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(420, 130), Palette.Correct).OnClick += games.HideInfo;
+        Ui.Button(card, "Close", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(420, 130), Palette.Correct).OnClick += games.HideInfo;
     }
 
     private static void BuildSlideshow(Node host, MoreGames games, MoreGamesCatalog catalog)
     {
-        var show = Ui.Node(host, "Slideshow", Top, new Vector2(0, 330), new Vector2(SlideWidth, 560));
+        var show = Ui.Node(host, "Slideshow", Top, new Vector2(0, 480), new Vector2(SlideWidth, 600));
         games.ContainerTransfort = show;
 
-        var strip = Ui.Node(show, "Slides", Left, Vector2.Zero, new Vector2(SlideWidth * catalog.Games.Count, 420), Left);
+        var strip = Ui.Node(show, "Slides", Left, new Vector2(0, -20), new Vector2(SlideWidth * catalog.Games.Count, 420), Left);
         games.container = strip;
         for (var i = 0; i < catalog.Games.Count; i++)
         {
@@ -100,12 +100,10 @@ public static class MoreGamesPanel
             picture.RaycastTarget = false;
         }
 
-        games.prevButton = Ui.Button(show, "Previous", "<", Left, new Vector2(20, -70), new Vector2(100, 130), Palette.PanelLight);
-        games.nextButton = Ui.Button(show, "Next", ">", new Vector2(1, 0.5f), new Vector2(-20, -70), new Vector2(100, 130), Palette.PanelLight);
-        games.prevButton.Node.Pivot = Left;
-        games.nextButton.Node.Pivot = new Vector2(1, 0.5f);
-
-        var toggle = Ui.Button(show, "Pause", "Pause", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(260, 90), Palette.PanelLight);
+        games.prevButton = Ui.Button(show, "Previous", "<", Left, new Vector2(20, -20), new Vector2(100, 130), Palette.TileFace);
+        games.nextButton = Ui.Button(show, "Next", ">", new Vector2(1, 0.5f), new Vector2(-20, -20), new Vector2(100, 130), Palette.TileFace);
+        
+        var toggle = Ui.Button(show, "Pause", "Pause", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(260, 90), Palette.TileFace);
         var caption = toggle.Node.GetComponentsInChildren<Text>()[0];
         toggle.OnClick += () =>
         {
