@@ -39,6 +39,12 @@ public static class Program
             return 0;
         }
 
+        if (command.ShowVersion || command.ShowPaths)
+        {
+            Console.WriteLine(command.ShowVersion ? ProductVersion.Line : GamePaths.ForUser().Describe());
+            return 0;
+        }
+
         // a reminder's timer: show it and end, before anything needs a window or a display
         if (command.NotifyId is { } reminder)
         {

@@ -21,7 +21,7 @@ public sealed class ReminderStore(string path)
     public static string PathIn(string dataFolder) => System.IO.Path.Combine(dataFolder, FileName);
 
     /// <summary>The store in this user's data folder, beside the settings.</summary>
-    public static ReminderStore ForUser() => new(PathIn(System.IO.Path.Combine(XdgFolders.DataHome, GameIdentity.DataFolderName)));
+    public static ReminderStore ForUser() => new(PathIn(UserDataFolder.Locate(GameIdentity.DataFolderName)));
 
     public string Path { get; } = path;
 
