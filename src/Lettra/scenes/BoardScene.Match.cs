@@ -245,7 +245,7 @@ public static partial class BoardScene
 
     private static void BuildFocusCover(Node root, LettraGrid grid, Timer timer)
     {
-        var holder = root.AddChild("FocusCover");
+        var holder = root.AddChild("FocusCover").Stretch();
         var cover = holder.AddChild("Cover").Stretch();
         Ui.Panel(cover, Palette.Background);
         var title = Ui.Label(cover, "Title", "Board hidden", 72, Palette.Ink, Ui.TileFont);

@@ -18,7 +18,11 @@ public static class GameProcess
     /// <summary>Set to 1 where a display is expected (CI under xvfb-run): then a missing one fails instead of skipping.</summary>
     public static bool WindowRequired => Environment.GetEnvironmentVariable("LETTRA_REQUIRE_WINDOW") == "1";
 
-    public static Result Run(string workFolder, TimeSpan timeout, params string[] args)
+    public static Result Run(string workFolder, TimeSpan timeout, params string[] args) =>
+        Run(workFolder, timeout, new Dictionary<string, string>(), null, args);
+
+    /// <summary>With extra environment variables, and an action run (on this thread) while the game is up.</summary>
+    public static Result Run(string workFolder, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, Action? whileRunning, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -34,9 +38,17 @@ public static class GameProcess
 
         // a fresh data folder, so the run neither reads nor changes the user's scores and settings
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(workFolder, "state");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workFolder, "config");
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke();
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);

@@ -1,0 +1,44 @@
+namespace Lettra.Tests.Window;
+
+/// <summary>The desktop play-test's findings, each seen in a real window.</summary>
+[Trait("Category", "Window")]
+public class DesktopPlayWindowTests
+{
+    private const uint BackgroundRgb = 0x1B2433;
+
+    [SkippableFact]
+    public void Losing_the_focus_mid_match_covers_the_whole_window()
+    {
+        WindowDesk.RequireDisplay();
+        var folder = Directory.CreateTempSubdirectory("lettra-focus-").FullName;
+        var shotPath = Path.Combine(folder, "cover.png");
+
+        var run = GameProcess.Run(folder, TimeSpan.FromSeconds(60), new Dictionary<string, string>(), () =>
+        {
+            // the board is up after its half-second fade; then the player looks away
+            Thread.Sleep(2500);
+            WindowDesk.FocusAway();
+        }, "--seed", "7", "--screenshot", shotPath, "--after", "4");
+
+        Assert.True(run.ExitCode == 0 && File.Exists(shotPath), $"Exit code {run.ExitCode}. Output:\n{run.Output}");
+        var shot = PixelImage.Load(shotPath);
+        Assert.Equal(0, BoardScreenshot.CountTileFaces(shot));
+        var covered = WindowDesk.ShareOf(shot, BackgroundRgb, 4);
+        Assert.True(covered > 0.95, $"Only {covered:P0} of {shotPath} is the cover's colour");
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [SkippableFact]
+    public void Too_old_a_graphics_driver_gives_one_clear_line_and_exit_code_one()
+    {
+        WindowDesk.RequireDisplay();
+        var folder = Directory.CreateTempSubdirectory("lettra-oldgl-").FullName;
+
+        var run = GameProcess.Run(folder, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.0" }, null, "--seed", "7");
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("This computer's graphics support OpenGL 3.0; Lettra needs 3.3", run.Output, StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
+    }
+}

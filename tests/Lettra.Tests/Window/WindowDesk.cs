@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Lettra.Tests.Window;
+
+/// <summary>What the window tests share: the display check, and xdotool to act on the display as a player would.</summary>
+public static class WindowDesk
+{
+    /// <summary>Skips without a display, or fails when one was required.</summary>
+    public static void RequireDisplay()
+    {
+        if (!GameProcess.HasDisplay)
+        {
+            Assert.False(GameProcess.WindowRequired, "LETTRA_REQUIRE_WINDOW=1 but there is no display: run the tests under xvfb-run -a");
+            Skip.If(true, "No display: run under xvfb-run -a, or set LETTRA_REQUIRE_WINDOW=1 to make this a failure");
+        }
+    }
+
+    /// <summary>Runs a display tool (xdotool, xwininfo) and returns what it printed; a missing tool skips the test.</summary>
+    public static string Tool(string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        try
+        {
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+            return output;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Skip.If(true, $"{tool} is not installed");
+            throw;
+        }
+    }
+
+    /// <summary>Gives the keyboard focus to the root window, so the game's window loses it.</summary>
+    public static void FocusAway()
+    {
+        var info = Tool("xwininfo", "-root", "-int");
+        var id = info.Split('\n').First(l => l.Contains("Window id", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[3];
+        Tool("xdotool", "windowfocus", id);
+    }
+
+    /// <summary>Share of the picture's pixels within a tolerance of the colour (0xRRGGBB).</summary>
+    public static double ShareOf(PixelImage shot, uint rgb, int tolerance) =>
+        BlobCounter.Find(shot, rgb, tolerance).Sum(b => (double)b.Area) / shot.Pixels.Length;
+}
