@@ -61,12 +61,17 @@ public static partial class BoardScene
         timer.timerText.Node.Stretch(left: 80);
     }
 
+    /// <summary>The clock's warnings slide through the band under the score, over the progress bar: never over a tile.</summary>
+    public const float BannerTop = 272;
+
+    public const float BannerHeight = 124;
+
     private static void BuildBanner(Node root, Timer timer)
     {
-        var banner = Ui.Node(root, "WarningBanner", new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(1080, 130));
+        var banner = Ui.Node(root, "WarningBanner", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1080, BannerHeight));
         timer.notificationImage = Ui.Panel(banner, Palette.Wrong.WithAlpha(0.92f));
         timer.notificationImage.RaycastTarget = false;
-        var text = Ui.Node(root, "WarningText", new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(1000, 130));
+        var text = Ui.Node(root, "WarningText", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1000, BannerHeight));
         timer.notificationText = text.AddComponent<Text>();
         timer.notificationText.FontSize = 72;
         timer.notificationText.Font = Ui.TileFont;
