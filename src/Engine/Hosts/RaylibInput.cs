@@ -54,6 +54,11 @@ internal sealed class RaylibInput
             input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
         }
 
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0)
+        {
+            input.EnqueueScroll(wheel);
+        }
+
         // the window keeps typed characters and keys in two queues, so their order within one frame
         // is lost; characters go first, because a burst in one frame is most often a word and then Enter
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

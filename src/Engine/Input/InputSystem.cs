@@ -16,6 +16,7 @@ public sealed class InputSystem(Runtime runtime)
     private Node? hovered;
     private Node? pressed;
     private Node? pressHit;
+    private float pendingScroll;
 
     /// <summary>The pointer in canvas coordinates, after this frame's events.</summary>
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
@@ -24,6 +25,12 @@ public sealed class InputSystem(Runtime runtime)
     public Vector2 PreviousPointerPosition { get; private set; } = new(-1, -1);
 
     public bool IsPointerDown { get; private set; }
+
+    /// <summary>True in the frame a press arrived, however short: a press and release within one frame still counts.</summary>
+    public bool WasPointerPressed { get; private set; }
+
+    /// <summary>The wheel's turn this frame, in notches (positive away from the player).</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>Letters typed this frame.</summary>
     public string TypedText => typed.ToString();
@@ -42,9 +49,13 @@ public sealed class InputSystem(Runtime runtime)
 
     public void EnqueueChar(char c) => keyQueue.Enqueue(KeyStroke.Typed(c));
 
+    public void EnqueueScroll(float notches) => pendingScroll += notches;
+
     internal void DeliverQueued()
     {
         PreviousPointerPosition = PointerPosition;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0;
         while (keyQueue.TryDequeue(out var k))
         {
             strokes.Add(k);
@@ -66,6 +77,8 @@ public sealed class InputSystem(Runtime runtime)
 
     internal void EndFrame()
     {
+        WasPointerPressed = false;
+        ScrollDelta = 0;
         keysDown.Clear();
         typed.Clear();
         strokes.Clear();
@@ -86,6 +99,7 @@ public sealed class InputSystem(Runtime runtime)
         {
             case PointerEventKind.Down:
                 IsPointerDown = true;
+                WasPointerPressed = true;
                 pressHit = hit;
                 pressed = Send<IPointerDownHandler>(hit, e with { Hit = hit, PressNode = hit }, (h, ev) => h.OnPointerDown(ev));
                 pressed ??= FindHandlerNode<IPointerUpHandler>(hit) ?? FindHandlerNode<IPointerClickHandler>(hit);

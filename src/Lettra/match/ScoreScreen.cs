@@ -97,6 +97,12 @@ public sealed partial class ScoreScreen : Component
 
     public Routine? countdownRoutine { get; set; }
 
+    /// <summary>The countdown in words under the results, so a reader sees how long is left.</summary>
+    public Text? countdownText { get; set; }
+
+    /// <summary>True while the auto-return counts down.</summary>
+    public bool CountdownRunning => countdownRoutine is { IsRunning: true } && submittimer > 0;
+
     public Node foundindicator { get; set; } = null!;
 
     public AudioSource? bgmusic { get; set; }
@@ -321,6 +327,28 @@ public sealed partial class ScoreScreen : Component
         }
 
         countdownRoutine = StartRoutine(Countdown());
+        ShowCountdownLine();
+    }
+
+    /// <summary>Whatever the reader does with the results gives them the whole countdown again; nothing before it starts.</summary>
+    public void RestartCountdown()
+    {
+        if (CountdownRunning)
+        {
+            ResetCountdown();
+        }
+    }
+
+    /// <summary>"Back to the lobby in 9 s": whole seconds, rounded up, so it never reads 0 while time is left.</summary>
+    public static string CountdownLine(float secondsLeft) =>
+        string.Create(CultureInfo.InvariantCulture, $"Back to the lobby in {(int)MathF.Ceiling(Math.Max(0, secondsLeft))} s");
+
+    private void ShowCountdownLine()
+    {
+        if (countdownText is not null)
+        {
+            countdownText.Content = CountdownLine(submittimer);
+        }
     }
 
     public IEnumerator Countdown()
@@ -332,6 +360,8 @@ public sealed partial class ScoreScreen : Component
             {
                 fillImage.FillAmount = (countdownDuration - submittimer) / countdownDuration;
             }
+
+            ShowCountdownLine();
 
             yield return null;
         }

@@ -100,6 +100,8 @@ public static partial class BoardScene
         BuildScorePanel(node, score);
         BuildWordsPanel(node, context, score);
         BuildSubmit(node, score);
+        var reading = node.AddComponent<ResultsReading>();
+        (reading.score, reading.results) = (score, score.wordspanel);
         return score;
     }
 
@@ -246,6 +248,10 @@ public static partial class BoardScene
         score.fillImage.Color = Palette.TileInk;
         score.fillImage.CornerRadius = 5;
         score.fillImage.RaycastTarget = false;
+
+        // the countdown in words, between the results and the button
+        score.countdownText = Ui.Label(screen, "CountdownLine", "", 34, Palette.InkDim, Ui.BoldFont);
+        score.countdownText.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -194), new Vector2(900, 48));
     }
 
     private static void BuildFocusCover(Node root, LettraGrid grid, Timer timer)
