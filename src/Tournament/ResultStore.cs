@@ -14,7 +14,8 @@ public sealed record MatchResult(
     int WordsFound,
     int WordsOnBoard,
     DateTime PlayedAt,
-    bool HasReplay);
+    bool HasReplay,
+    bool LeftEarly = false);
 
 /// <summary>
 /// The results database (SQLite). Every statement is parameterised. Each operation opens and closes

@@ -37,6 +37,39 @@ public sealed partial class TournamentPlatform
         Enqueue(match, score, onSuccess, onFailure);
     }
 
+    /// <summary>
+    /// The player left the match early: its score so far is its result, marked left early, submitted
+    /// like any other and from now on the platform's to retry; then the lobby, not the results screen.
+    /// Closing, the window goes this frame and no later frame would answer, so the result is stored now.
+    /// </summary>
+    public void LeaveMatch(string score, bool closing)
+    {
+        Note("LeaveMatch " + score);
+        if (CurrentMatch is not { } match)
+        {
+            Log.Info("Leave asked with no match in progress");
+            return;
+        }
+
+        match.LeftEarly = true;
+        match.SubmittedScore = score;
+        LastMatch = match;
+        EndMatch();
+        match.HandedOver = true;
+        if (closing)
+        {
+            if (Store(match, score) is { } failure)
+            {
+                Log.Error($"The left-early result of match {match.Code} could not be kept: {failure}");
+            }
+
+            return;
+        }
+
+        Enqueue(match, score, () => Log.Info($"Left-early result of match {match.Code} accepted"), _ => { });
+        LeavePlatform();
+    }
+
     /// <summary>Closes the replay of the match whose score was just accepted into its stored result.</summary>
     public void EndReplayRecording()
     {
@@ -151,7 +184,7 @@ public sealed partial class TournamentPlatform
         }
 
         var points = float.TryParse(score, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? (int)f : 0;
-        var result = new MatchResult(match.Id, match.Code, Profile.Name, points, score, match.WordsFound, match.WordsOnBoard, match.StartedAt, false);
+        var result = new MatchResult(match.Id, match.Code, Profile.Name, points, score, match.WordsFound, match.WordsOnBoard, match.StartedAt, false, match.LeftEarly);
         try
         {
             Results.Insert(result, readOnly: Faults.DatabaseUnwritable);

@@ -40,6 +40,15 @@ public sealed class OfflineMatchPlatform : Component, IMatchPlatform
     {
     }
 
+    public void LeaveMatch(string score, bool closing)
+    {
+        Log.Warning($"No tournament platform: left-early score {score} is not stored");
+        if (!closing)
+        {
+            LeaveBoard();
+        }
+    }
+
     protected override void Update()
     {
         while (answers.TryPeek(out var next) && next.Frame < Time.FrameCount)

@@ -44,7 +44,40 @@ public static partial class BoardScene
         grid.UiSFX.MixerGroup = "SFXVolume";
         grid.UiHaptic = new HapticClip("click");
 
+        var leaving = root.AddChild("EarlyLeave").AddComponent<EarlyLeave>();
+        (leaving.grid, leaving.timer, leaving.platform) = (grid, timer, score.platform);
+        var question = BuildLeaveQuestion(root, grid);
+        if (grid.Node.GetComponent<BoardKeyboard>() is { } keyboard)
+        {
+            keyboard.leave = question;
+        }
+
         BuildFocusCover(root, grid, timer);
+    }
+
+    /// <summary>A veil over the board (it takes the pointer) and a card with the question and its two answers.</summary>
+    private static LeaveQuestion BuildLeaveQuestion(Node root, LettraGrid grid)
+    {
+        var holder = root.AddChild("LeaveQuestion").Stretch();
+        var veil = holder.AddChild("Veil").Stretch();
+        Ui.Panel(veil, Palette.Background.WithAlpha(0.9f));
+        var card = Ui.Node(veil, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
+        Ui.Panel(card, Palette.Panel, 48, shadow: 14);
+        var title = Ui.Label(card, "Title", LeaveQuestion.Title, 64, Palette.Ink, Ui.TileFont);
+        title.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 90));
+        var body = Ui.Label(card, "Body", "The clock keeps running. Your score so far is kept as left early.", 38, Palette.InkDim);
+        body.Wrap = true;
+        body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(760, 130));
+        var question = holder.AddComponent<LeaveQuestion>();
+        (question.grid, question.question) = (grid, veil);
+        veil.SetActive(false);
+        var leave = Ui.Button(card, "Leave", "LEAVE", new Vector2(0.5f, 1), new Vector2(-200, -60), new Vector2(360, 120), Palette.Wrong);
+        leave.OnClick += question.Confirm;
+        var stay = Ui.Button(card, "Stay", "KEEP PLAYING", new Vector2(0.5f, 1), new Vector2(200, -60), new Vector2(360, 120), Palette.Correct);
+        stay.OnClick += question.Cancel;
+        var hint = Ui.Label(card, "Keys", "Enter leaves  ·  Escape keeps playing", 30, Palette.InkDim, Ui.BoldFont);
+        hint.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(760, 44));
+        return question;
     }
 
     private static void BuildClock(Node header, Timer timer)

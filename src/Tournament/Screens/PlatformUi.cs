@@ -66,6 +66,8 @@ internal static class PlatformUi
         name.Node.Stretch(left: 210, top: 90, bottom: 20);
     }
 
+    public const string LeftEarlyMark = "left early";
+
     public static string Format(MatchResult r) =>
-        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {r.PlayedAt:g}";
+        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {r.PlayedAt:g}" + (r.LeftEarly ? "   " + LeftEarlyMark : "");
 }
