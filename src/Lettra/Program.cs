@@ -15,7 +15,7 @@ public static class Program
         {
             return Run(args, log);
         }
-#pragma warning disable CA1031 // the last line of defence: nothing may reach the player as an unhandled exception
+#pragma warning disable CA1031 // isolation point: Program.Main, the last line of defence; nothing reaches the player as a crash
         catch (Exception e)
 #pragma warning restore CA1031
         {
@@ -43,11 +43,17 @@ public static class Program
         var culture = CultureInfo.CurrentCulture.Name;
         log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
 
-        var runtime = GameSetup.CreateRuntime(new RuntimeOptions
+        // the data folder is tried once: an unusable one gives a game that plays in memory and says so
+        var folder = StorageFolder.ForUser(GameIdentity.DataFolderName);
+        if (!folder.IsUsable)
         {
-            Log = log,
-            Settings = SettingsStore.ForUser(log),
-        });
+            log.Error($"{TournamentPlatform.CannotSave}{folder.Problem}; playing on without saving");
+        }
+
+        var runtime = GameSetup.CreateRuntime(
+            new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
+            new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
+        TestSwitches.FromEnvironment().Apply(runtime);
 
         // no seed: the platform's lobby; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
@@ -58,11 +64,18 @@ public static class Program
             firstScene = BoardScene.Name;
         }
 
-        return RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
+        var exit = RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
         {
-            Title = "Lettra",
+            Title = GameIdentity.WindowTitle,
+            NoDisplayMessage = GameIdentity.NoDisplayMessage,
+            DefaultFont = GameIdentity.DefaultFont,
             ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
             ScreenshotAfterSeconds = command.ScreenshotAfter,
         });
+
+        // what is queued for the disk is written before the process ends
+        runtime.Settings.Save();
+        runtime.Storage.Dispose();
+        return exit;
     }
 }

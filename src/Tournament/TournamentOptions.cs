@@ -5,22 +5,20 @@ namespace Lettra.Tournament;
 /// <summary>Where the platform keeps its files and how it answers; tests pass a temporary folder.</summary>
 public sealed class TournamentOptions
 {
-    /// <summary>The folder of the results database and the profile; null means the user's data folder.</summary>
+    /// <summary>The folder of the results database and the profile; null means <see cref="UserFolderName"/> in the user's data folder.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The game's own folder under the user's data folder; the game names it.</summary>
+    public string UserFolderName { get; init; } = "";
+
+    /// <summary>The folder as the game already tried it at start; when set it wins over <see cref="DataFolder"/>.</summary>
+    public StorageFolder? Folder { get; init; }
 
     /// <summary>How long the platform takes to answer a submission, in real seconds (at least one frame).</summary>
     public float ResponseDelay { get; init; } = 0.25f;
 
-    public string ResolveDataFolder()
-    {
-        if (DataFolder is null)
-        {
-            return UserDataFolder.Resolve();
-        }
-
-        Directory.CreateDirectory(DataFolder);
-        return DataFolder;
-    }
+    /// <summary>The folder to keep things in, tried; an unusable one says why and the platform keeps its results in memory.</summary>
+    public StorageFolder ResolveFolder() => Folder ?? (DataFolder is null ? StorageFolder.ForUser(UserFolderName) : StorageFolder.At(DataFolder));
 }
 
 /// <summary>
@@ -29,10 +27,13 @@ public sealed class TournamentOptions
 /// </summary>
 public sealed class PlatformFaults
 {
+    /// <summary>What a crash test sets to reach the switch in a real process; nothing in the game's own controls does.</summary>
+    public const string FailVariable = "LETTRA_FAIL_SUBMISSIONS";
+
     public int FailNextSubmissions { get; set; }
 
     public bool DatabaseUnwritable { get; set; }
 
-    /// <summary>Results are stored but replays are refused, as a full disk might do between two writes.</summary>
+    /// <summary>The replay's write is refused, as a full disk might do between two writes: the result is not stored without it.</summary>
     public bool ReplayUnwritable { get; set; }
 }

@@ -16,12 +16,17 @@ public sealed class Runtime
         Random = options.Random ?? new LocalRandom();
         Resources = options.Resources ?? new Resources(Log);
         Settings = options.Settings ?? new SettingsStore(Log, null);
+        Storage = new StorageWorker(Log);
+        Settings.UseWorker(Storage);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Delays = new DelayedCalls(this);
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
+        Jobs = new BackgroundJobs(Log);
+        Shaders = new ShaderLibrary(Resources, Log);
+        Effects = new EffectRecorder(Time);
     }
 
     public FrameClock Time { get; } = new();
@@ -36,6 +41,9 @@ public sealed class Runtime
 
     public SettingsStore Settings { get; }
 
+    /// <summary>The one thread that touches the disk and the database; its completions run in the frame.</summary>
+    public StorageWorker Storage { get; }
+
     public SceneManager Scenes { get; }
 
     public RoutineScheduler Routines { get; }
@@ -47,6 +55,15 @@ public sealed class Runtime
     public InputSystem Input { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>Work off the main thread, whose end is reported back on it.</summary>
+    public BackgroundJobs Jobs { get; }
+
+    /// <summary>Which material shaders the host can draw with.</summary>
+    public ShaderLibrary Shaders { get; }
+
+    /// <summary>Material writes and transitions, recorded for tests by the headless host.</summary>
+    public EffectRecorder Effects { get; }
 
     /// <summary>The game's own services (platform layers), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -73,15 +90,20 @@ public sealed class Runtime
     public bool QuitRequested { get; set; }
 
     /// <summary>
-    /// One frame, in this order: the clock advances; queued pointer events are delivered;
-    /// Awake for new components; Start for components not yet started; Update in tree order;
-    /// routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
-    /// scene load replaces the scene; layout. Rendering is the host's, after this returns.
+    /// One frame, in this order: the clock advances; background jobs that ended report back;
+    /// queued pointer events are delivered; Awake for new components; Start for components not
+    /// yet started, once their scene references are checked; Update in tree order; storage
+    /// completions run (and a settings save that met a lock is tried again); routines resume;
+    /// delayed calls fire; tweens advance and run their callbacks; a requested scene load replaces
+    /// the scene; layout. Rendering is the host's, after this returns. Storage is refused for the
+    /// whole frame: it belongs on the storage worker.
     /// </summary>
     public void RunFrame(float deltaSeconds)
     {
+        using var frame = StorageGuard.EnterFrame();
         Time.Advance(deltaSeconds);
         Audio.Now = Time.Time;
+        Jobs.ReportEnded();
         Input.DeliverQueued();
         CollectActiveComponents();
         foreach (var c in frameComponents)
@@ -98,7 +120,10 @@ public sealed class Runtime
             if (!c.Started && c.Enabled && !c.IsDestroyed)
             {
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                if (SceneWiring.Check(c, Log))
+                {
+                    Guard(c, "Start", c.Start);
+                }
             }
         }
 
@@ -106,10 +131,12 @@ public sealed class Runtime
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, "Update", c.Update);
+                Guard(c, "Update", c.Update, disableOnFailure: true);
             }
         }
 
+        Storage.DeliverCompletions((step, completion) => Guard(Storage, step, completion));
+        Settings.RetryPendingSave(Time.RealTime);
         Routines.Resume();
         Delays.Fire();
         Tweens.Advance(deltaSeconds);
@@ -128,16 +155,30 @@ public sealed class Runtime
 
     internal void FlushDestroyed() => frameComponents.Clear();
 
-    /// <summary>A failing component is logged and the frame goes on.</summary>
-    internal void Guard(object owner, string step, Action action)
+    /// <summary>
+    /// The frame loop's component guard, for every lifecycle step, pointer handler and delayed
+    /// call: a failure is logged with the component's node path and the frame goes on. A failing
+    /// Update also disables its component, so it is logged once and the rest of the scene keeps
+    /// running.
+    /// </summary>
+    internal void Guard(object owner, string step, Action action, bool disableOnFailure = false)
     {
         try
         {
             action();
         }
+#pragma warning disable CA1031 // isolation point: the frame loop's component guard
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            Log.Error($"{owner.GetType().Name}.{step} failed: {e}");
+            var component = owner as Component;
+            var disabled = disableOnFailure && component is not null;
+            if (disabled)
+            {
+                component!.Enabled = false;
+            }
+
+            Log.Error($"{component?.Describe() ?? owner.GetType().Name}.{step} failed{(disabled ? "; the component is disabled" : "")}: {e}");
         }
     }
 

@@ -34,6 +34,7 @@ public sealed class SceneManager(Runtime runtime)
     /// <summary>Replaces the scene at once; hosts call it to open the first scene before the first frame.</summary>
     public Scene LoadNow(string name)
     {
+        using var building = StorageGuard.EnterFrame();
         pending = null;
         Unload();
         var scene = new Scene(name, runtime);
@@ -42,7 +43,9 @@ public sealed class SceneManager(Runtime runtime)
         {
             builders[name](scene);
         }
+#pragma warning disable CA1031 // isolation point: scene loading; a broken layout leaves what it built
         catch (Exception e)
+#pragma warning restore CA1031
         {
             runtime.Log.Error($"Scene {name} failed to build: {e}");
         }

@@ -27,19 +27,19 @@ internal static unsafe class GlVersionProbe
     private const uint GlVersion = 0x1F02;
 
     /// <summary>The version line when this computer cannot give OpenGL 3.3, else null (enough, or not askable here).</summary>
-    public static string? TooOldMessage()
+    public static string? TooOldMessage(string gameName)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return null;
         }
 
-        return Probe() is { Enough: false } answer ? Message(answer.Version) : null;
+        return Probe() is { Enough: false } answer ? Message(answer.Version, gameName) : null;
     }
 
     /// <summary>The one line the player reads; a version that could not be read is said plainly.</summary>
-    public static string Message(string? version) =>
-        $"This computer's graphics support OpenGL {version ?? "below 3.3"}; Lettra needs {NeededMajor}.{NeededMinor}";
+    public static string Message(string? version, string gameName) =>
+        $"This computer's graphics support OpenGL {version ?? "below 3.3"}; {gameName} needs {NeededMajor}.{NeededMinor}";
 
     /// <summary>"3.0 Mesa 24.0.5" and "4.6.0 NVIDIA 550" give "3.0" and "4.6"; anything else null.</summary>
     public static string? MajorMinor(string? versionString)

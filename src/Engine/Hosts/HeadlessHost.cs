@@ -24,6 +24,10 @@ public sealed class HeadlessHost
             AudioOutput = options.AudioOutput ?? new RecordingAudioOutput(clock),
         });
         clock.Now = () => Runtime.Time.Time;
+        Runtime.Effects.Recording = true;
+
+        // tests see each frame's storage work done by its completion step; a test of a locked file turns this off
+        Runtime.Storage.SettleEachFrame = true;
     }
 
     public Runtime Runtime { get; }
@@ -33,6 +37,10 @@ public sealed class HeadlessHost
     public IReadOnlyList<LogLine> LogLines => Runtime.Log.Lines;
 
     public IReadOnlyList<PlayedSound> Sounds => Runtime.Audio.Played;
+
+    public IReadOnlyList<MaterialWrite> MaterialWrites => Runtime.Effects.MaterialWrites;
+
+    public IReadOnlyList<TransitionPlay> Transitions => Runtime.Effects.Transitions;
 
     public Scene Load(string sceneName) => Runtime.Scenes.LoadNow(sceneName);
 

@@ -24,14 +24,14 @@ public static class RaylibHost
     public static int Run(Runtime runtime, string firstScene, RaylibHostOptions options)
     {
         // ask before any native call: the window library gives up hard when there is no display
-        if (DisplayCheck.ProblemHere() is { } problem)
+        if (DisplayCheck.ProblemHere(options.NoDisplayMessage) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
         }
 
         // the same for too old a graphics driver: the window library crashes instead of refusing
-        if (GlVersionProbe.TooOldMessage() is { } tooOld)
+        if (GlVersionProbe.TooOldMessage(options.Title) is { } tooOld)
         {
             Console.Error.WriteLine(tooOld);
             return ExitOldGraphics;
@@ -52,19 +52,18 @@ public static class RaylibHost
         var audio = RaylibAudioOutput.Open(runtime.Log);
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
-        var renderer = new RaylibRenderer(runtime.Resources, runtime.Log);
+        var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, options.DefaultFont);
+        var previousShaders = runtime.Shaders.Backend;
+        runtime.Shaders.Backend = renderer.Shaders;
         try
         {
+            // what the frame's own guards do not catch ends the run at the program's guard; the window closes first
             return Loop(runtime, firstScene, options, renderer, audio as RaylibAudioOutput);
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Error($"The window host stopped: {e}");
-            return ExitNoWindow;
         }
         finally
         {
             runtime.Audio.Output = previousOutput;
+            runtime.Shaders.Backend = previousShaders;
             (audio as IDisposable)?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -99,6 +98,9 @@ public static class RaylibHost
         var input = new RaylibInput();
         var drawList = new DrawList();
         var frameRate = -1;
+
+        // the window's thread never waits on the disk: storage refuses to run on it
+        using var frameThread = StorageGuard.EnterFrame();
         runtime.Scenes.LoadNow(firstScene);
 
         // the clock is the wall clock, so a minimised or stalled window does not stop the match

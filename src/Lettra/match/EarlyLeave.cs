@@ -9,15 +9,18 @@ namespace Lettra;
 /// </summary>
 public sealed class EarlyLeave : Component
 {
-    public LettraGrid grid { get; set; } = null!;
+    [SceneReference]
+    public LettraGrid Grid { get; set; } = null!;
 
-    public Timer timer { get; set; } = null!;
+    [SceneReference]
+    public Timer Timer { get; set; } = null!;
 
-    public IMatchPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public IMatchPlatform Platform { get; set; } = null!;
 
-    protected override void Start() => grid.Phase.Ended += OnEnded;
+    protected override void Start() => Grid.Phase.Ended += OnEnded;
 
-    protected override void OnDestroy() => grid.Phase.Ended -= OnEnded;
+    protected override void OnDestroy() => Grid.Phase.Ended -= OnEnded;
 
     private void OnEnded(MatchEnd end)
     {
@@ -26,9 +29,9 @@ public sealed class EarlyLeave : Component
             return;
         }
 
-        timer.Stop();
-        grid.HideCursor();
-        platform.ReportWords(grid.foundWords.Count, grid.possibleWordsList.Count);
-        platform.LeaveMatch(ScoreScreen.ScoreText(grid.totalScore), closing: end.How == LeaveKind.WindowClosed);
+        Timer.Stop();
+        Grid.HideCursor();
+        Platform.ReportWords(Grid.foundWords.Count, Grid.possibleWordsList.Count);
+        Platform.LeaveMatch(ScoreScreen.ScoreText(Grid.totalScore), closing: end.How == LeaveKind.WindowClosed);
     }
 }

@@ -11,29 +11,31 @@ public sealed class LeaveQuestion : Component
 {
     public const string Title = "Leave this match?";
 
-    public LettraGrid grid { get; set; } = null!;
+    [SceneReference]
+    public LettraGrid Grid { get; set; } = null!;
 
     /// <summary>The overlay: a veil over the board with the question's card.</summary>
-    public Node question { get; set; } = null!;
+    [SceneReference]
+    public Node Question { get; set; } = null!;
 
-    public bool IsOpen => question.ActiveSelf;
+    public bool IsOpen => Question.ActiveSelf;
 
     public void Ask()
     {
-        if (grid.CanPlay)
+        if (Grid.CanPlay)
         {
-            question.SetActive(true);
+            Question.SetActive(true);
         }
     }
 
-    public void Cancel() => question.SetActive(false);
+    public void Cancel() => Question.SetActive(false);
 
     /// <summary>The player leaves; the phase ends the match as left early, once.</summary>
     public void Confirm()
     {
         var wasOpen = IsOpen;
-        question.SetActive(false);
-        if (wasOpen && grid.Phase.Leave(LeaveKind.PlayerLeft))
+        Question.SetActive(false);
+        if (wasOpen && Grid.Phase.Leave(LeaveKind.PlayerLeft))
         {
             Log.Info("The player left the match");
         }
@@ -41,9 +43,9 @@ public sealed class LeaveQuestion : Component
 
     protected override void Update()
     {
-        if (IsOpen && !grid.CanPlay)
+        if (IsOpen && !Grid.CanPlay)
         {
-            question.SetActive(false);
+            Question.SetActive(false);
         }
     }
 }

@@ -8,24 +8,26 @@ namespace Lettra;
 /// </summary>
 public sealed class ResultsReading : Component
 {
-    public ScoreScreen score { get; set; } = null!;
+    [SceneReference]
+    public ScoreScreen Score { get; set; } = null!;
 
     /// <summary>The panel with the results board and the word lists.</summary>
-    public Node results { get; set; } = null!;
+    [SceneReference]
+    public Node Results { get; set; } = null!;
 
     protected override void Update()
     {
-        if (!score.CountdownRunning)
+        if (!Score.CountdownRunning)
         {
             return;
         }
 
         var input = Runtime.Input;
-        var over = results.ContainsCanvasPoint(input.PointerPosition);
+        var over = Results.ContainsCanvasPoint(input.PointerPosition);
         var moved = input.PointerPosition != input.PreviousPointerPosition;
         if ((over && (moved || input.ScrollDelta != 0 || input.WasPointerPressed)) || input.KeyStrokes.Count > 0)
         {
-            score.RestartCountdown();
+            Score.RestartCountdown();
         }
     }
 }

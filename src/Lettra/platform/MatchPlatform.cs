@@ -30,6 +30,9 @@ public interface IMatchPlatform
     /// the result must be kept at once to get out later.
     /// </summary>
     void LeaveMatch(string score, bool closing);
+
+    /// <summary>The one plain line about keeping this match ("Progress can't be saved: …", "Saving…"), or null.</summary>
+    string? StorageNotice { get; }
 }
 
 /// <summary>The local tournament platform behind the game's narrow interface.</summary>
@@ -48,4 +51,6 @@ public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlat
     public void ReportWords(int found, int onBoard) => platform.ReportWords(found, onBoard);
 
     public void LeaveMatch(string score, bool closing) => platform.LeaveMatch(score, closing);
+
+    public string? StorageNotice => platform.StorageNotice(platform.CurrentMatch ?? platform.LastMatch);
 }

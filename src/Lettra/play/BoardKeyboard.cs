@@ -5,10 +5,11 @@ namespace Lettra;
 /// <summary>Desktop word entry: letters, Backspace, Enter to judge as a release does, Escape to clear.</summary>
 public sealed class BoardKeyboard : Component
 {
-    public LettraGrid grid { get; set; } = null!;
+    [SceneReference]
+    public LettraGrid Grid { get; set; } = null!;
 
     /// <summary>Escape with no word in progress asks whether to leave; while it asks, the keys answer it.</summary>
-    public LeaveQuestion? leave { get; set; }
+    public LeaveQuestion? Leave { get; set; }
 
     /// <summary>In arrival order: a fast typist's "CAT, Enter, D" within one frame must judge CAT before D starts a word.</summary>
     protected override void Update()
@@ -21,29 +22,29 @@ public sealed class BoardKeyboard : Component
 
     private void Apply(KeyStroke stroke)
     {
-        if (leave is { IsOpen: true })
+        if (Leave is { IsOpen: true })
         {
-            Answer(stroke, leave);
+            Answer(stroke, Leave);
             return;
         }
 
         switch (stroke)
         {
             case { Char: char ch } when char.IsAsciiLetter(ch):
-                grid.TypeLetter(ch);
+                Grid.TypeLetter(ch);
                 break;
             case { Key: Key.Backspace }:
-                grid.EraseTypedLetter();
+                Grid.EraseTypedLetter();
                 break;
-            case { Key: Key.Escape } when grid.isDragging || leave is null:
-                grid.CancelSelection();
+            case { Key: Key.Escape } when Grid.isDragging || Leave is null:
+                Grid.CancelSelection();
                 break;
             case { Key: Key.Escape }:
-                grid.CancelSelection();
-                leave.Ask();
+                Grid.CancelSelection();
+                Leave.Ask();
                 break;
-            case { Key: Key.Enter } when grid.isDragging:
-                grid.EndDrag();
+            case { Key: Key.Enter } when Grid.isDragging:
+                Grid.EndDrag();
                 break;
             default:
                 break;

@@ -45,11 +45,11 @@ public static partial class BoardScene
         grid.UiHaptic = new HapticClip("click");
 
         var leaving = root.AddChild("EarlyLeave").AddComponent<EarlyLeave>();
-        (leaving.grid, leaving.timer, leaving.platform) = (grid, timer, score.platform);
+        (leaving.Grid, leaving.Timer, leaving.Platform) = (grid, timer, score.Platform);
         var question = BuildLeaveQuestion(root, grid);
         if (grid.Node.GetComponent<BoardKeyboard>() is { } keyboard)
         {
-            keyboard.leave = question;
+            keyboard.Leave = question;
         }
 
         BuildFocusCover(root, grid, timer);
@@ -69,7 +69,7 @@ public static partial class BoardScene
         body.Wrap = true;
         body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(760, 130));
         var question = holder.AddComponent<LeaveQuestion>();
-        (question.grid, question.question) = (grid, veil);
+        (question.Grid, question.Question) = (grid, veil);
         veil.SetActive(false);
         var leave = Ui.Button(card, "Leave", "LEAVE", new Vector2(0.5f, 1), new Vector2(-200, -60), new Vector2(360, 120), Palette.Wrong);
         leave.OnClick += question.Confirm;
@@ -118,8 +118,8 @@ public static partial class BoardScene
         var node = root.AddChild("ScoreScreen").Stretch();
         var score = node.AddComponent<ScoreScreen>();
         score.lettra = grid;
-        score.platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.boardNotice.backScene);
-        grid.boardNotice.platform = score.platform;
+        score.Platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.BoardNotice.BackScene);
+        grid.BoardNotice.Platform = score.Platform;
         score.scorescreencanvas = node.AddComponent<Group>();
         Ui.Panel(node, Palette.Background);
         score.scoresummryaudio = node.AddComponent<AudioSource>();
@@ -134,7 +134,12 @@ public static partial class BoardScene
         BuildWordsPanel(node, context, score);
         BuildSubmit(node, score);
         var reading = node.AddComponent<ResultsReading>();
-        (reading.score, reading.results) = (score, score.wordspanel);
+        (reading.Score, reading.Results) = (score, score.wordspanel);
+
+        var notice = node.AddChild("StorageNotice").AddComponent<StorageNoticeText>();
+        notice.Platform = score.Platform;
+        notice.Text = Ui.Label(notice.Node, "Text", "", 30, Palette.Warning, Ui.BoldFont);
+        notice.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(1000, 44), new Vector2(0.5f, 0));
         return score;
     }
 
@@ -143,7 +148,7 @@ public static partial class BoardScene
     {
         root.Scene!.Runtime.Log.Error("The board scene has no tournament platform; scores are accepted but not stored");
         var offline = root.AddChild("OfflinePlatform").AddComponent<OfflineMatchPlatform>();
-        offline.backScene = backScene;
+        offline.BackScene = backScene;
         return offline;
     }
 
@@ -235,10 +240,10 @@ public static partial class BoardScene
         var marker = Ui.Node(list, "Marker", Vector2.Zero, new Vector2(70 - RowMarker.Gap, pager.RowHeight / 2), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
         var dot = marker.AddChild("Dot").Stretch();
         Ui.Panel(dot, Palette.Selected, 9).RaycastTarget = false;
-        marker.AddComponent<RowMarker>().dot = dot;
+        marker.AddComponent<RowMarker>().Dot = dot;
         var buttons = Ui.Node(list, "Pages", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 24), new Vector2(0.5f, 1));
-        pager.pageButtons = buttons;
-        pager.pageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
+        pager.PageButtons = buttons;
+        pager.PageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
         var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
         previous.OnClick += pager.Previous;
         var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
@@ -283,8 +288,8 @@ public static partial class BoardScene
         score.fillImage.RaycastTarget = false;
 
         // the countdown in words, between the results and the button
-        score.countdownText = Ui.Label(screen, "CountdownLine", "", 34, Palette.InkDim, Ui.BoldFont);
-        score.countdownText.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -194), new Vector2(900, 48));
+        score.CountdownText = Ui.Label(screen, "CountdownLine", "", 34, Palette.InkDim, Ui.BoldFont);
+        score.CountdownText.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -194), new Vector2(900, 48));
     }
 
     private static void BuildFocusCover(Node root, LettraGrid grid, Timer timer)
@@ -299,8 +304,8 @@ public static partial class BoardScene
         body.Node.Stretch(left: 120, top: 880, right: 120, bottom: 860);
         cover.SetActive(false);
         var focus = holder.AddComponent<FocusCover>();
-        focus.grid = grid;
-        focus.timer = timer;
-        focus.cover = cover;
+        focus.Grid = grid;
+        focus.Timer = timer;
+        focus.Cover = cover;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lettra.Engine;
-using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tournament.Screens;
 
@@ -20,7 +19,7 @@ public static class LobbyScreen
         PlatformUi.Header(root, platform.Profile);
 
         var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
-        lobby.platform = platform;
+        lobby.Platform = platform;
 
         PlatformUi.Button(root, "Play", "PLAY", top, new Vector2(0, 330), new Vector2(640, 150), PlatformUi.Accent, lobby.PlayFresh);
 
@@ -28,10 +27,10 @@ public static class LobbyScreen
         var prompt = PlatformUi.Label(codeCard, "Prompt", "Play a friend's board: type its match code", 36, PlatformUi.InkDim);
         prompt.Node.Stretch(top: 20, bottom: 300);
         var field = PlatformUi.Box(codeCard, "Field", top, new Vector2(0, 100), new Vector2(600, 100), PlatformUi.CardLight, 24);
-        lobby.codeText = PlatformUi.Label(field, "Code", "", 56, PlatformUi.Ink, PlatformUi.BoldFont);
-        lobby.messageText = PlatformUi.Label(codeCard, "Message", "", 30, PlatformUi.Gold);
+        lobby.CodeText = PlatformUi.Label(field, "Code", "", 56, PlatformUi.Ink, PlatformUi.BoldFont);
+        lobby.MessageText = PlatformUi.Label(codeCard, "Message", "", 30, PlatformUi.Gold);
         // the message has a row of its own between the field and the button
-        lobby.messageText.Node.Stretch(top: 210, bottom: 110);
+        lobby.MessageText.Node.Stretch(top: 210, bottom: 110);
         PlatformUi.Button(codeCard, "Join", "PLAY THIS CODE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(460, 80), PlatformUi.AccentDark, lobby.PlayCode);
 
         var history = PlatformUi.Box(root, "History", top, new Vector2(0, 950), new Vector2(980, 900), PlatformUi.Card, 40);
@@ -41,26 +40,15 @@ public static class LobbyScreen
         var layout = list.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
         layout.Spacing = 8;
-        foreach (var line in PastResults(platform))
-        {
-            var row = list.AddChild("Row");
-            row.SizeDelta = new Vector2(920, 80);
-            PlatformUi.Label(row, "Text", line, 32, PlatformUi.Ink, PlatformUi.Font, TextAlign.Start);
-        }
-    }
+        PlatformUi.Rows(list, [ResultsLoader.LoadingText], 80);
 
-    private static List<string> PastResults(TournamentPlatform platform)
-    {
-        try
-        {
-            var rows = platform.Results.Recent(LobbyController.HistoryRows).Select(PlatformUi.Format).ToList();
-            return rows.Count > 0 ? rows : ["No results yet: play a match!"];
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            platform.Log.Error($"Past results could not be read: {e.Message}");
-            return ["Past results are unavailable right now."];
-        }
+        var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
+        loader.Platform = platform;
+        var past = list.AddComponent<PastResultsList>();
+        past.Platform = platform;
+        past.Loader = loader;
+        past.Notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 265));
+        past.Read();
     }
 }
 
@@ -70,15 +58,18 @@ public sealed class LobbyController : Component
     public const int HistoryRows = 10;
     public const int MaxCodeLength = 16;
 
-    public TournamentPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public TournamentPlatform Platform { get; set; } = null!;
 
-    public Text codeText { get; set; } = null!;
+    [SceneReference]
+    public Text CodeText { get; set; } = null!;
 
-    public Text messageText { get; set; } = null!;
+    [SceneReference]
+    public Text MessageText { get; set; } = null!;
 
     public string Code { get; private set; } = "";
 
-    public void PlayFresh() => platform.StartMatch(platform.NewSeed());
+    public void PlayFresh() => Platform.StartMatch(Platform.NewSeed());
 
     public void PlayCode()
     {
@@ -86,11 +77,11 @@ public sealed class LobbyController : Component
         var reading = MatchCode.Read(Code);
         if (reading.MessageFor(Code) is { } problem)
         {
-            messageText.Content = problem;
+            MessageText.Content = problem;
         }
         else
         {
-            platform.StartMatch(reading.Seed);
+            Platform.StartMatch(reading.Seed);
         }
     }
 
@@ -115,7 +106,7 @@ public sealed class LobbyController : Component
             PlayCode();
         }
 
-        codeText.Content = Code.Length > 0 ? Code : "_ _ _ _";
-        codeText.Color = Code.Length > 0 ? PlatformUi.Ink : PlatformUi.InkDim;
+        CodeText.Content = Code.Length > 0 ? Code : "_ _ _ _";
+        CodeText.Color = Code.Length > 0 ? PlatformUi.Ink : PlatformUi.InkDim;
     }
 }

@@ -1,6 +1,6 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Tournament;
@@ -24,14 +24,14 @@ public class HandOverTests
         match.Host.StepFrames(1);
         Assert.Equal(ResultsScreen.Name, match.Scene.Name);
         var card = match.Scene.FindComponent<ThisMatchCard>()!;
-        Assert.Equal(ThisMatchCard.NotRecorded, card.detailText.Content);
+        Assert.Equal(ThisMatchCard.NotRecorded, card.DetailText.Content);
 
         match.Host.Advance(3);
         var stored = Assert.Single(match.Platform.Results.Recent(10));
         Assert.Equal((5, true), (stored.Score, stored.HasReplay));
         Assert.True(info.Replay.IsClosed);
         Assert.Equal(0, GameSubmissionsAfterReturn(match.Platform));
-        Assert.StartsWith("1 of 5 words", card.detailText.Content, StringComparison.Ordinal);
+        Assert.StartsWith("1 of 5 words", card.DetailText.Content, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -60,16 +60,16 @@ public class HandOverTests
     }
 
     [Fact]
-    public void A_replay_whose_save_fails_stays_open_and_is_stored_later()
+    public void A_replay_whose_write_fails_keeps_its_result_out_until_both_are_stored_together()
     {
         using var match = new MatchFixture().StartMatch().UseFixtureBoard();
         match.Platform.Faults.ReplayUnwritable = true;
         var info = match.Platform.CurrentMatch!;
         match.RunClockOut();
         match.Host.Advance(1);
-        Assert.False(Assert.Single(match.Platform.Results.Recent(10)).HasReplay);
+        Assert.Empty(match.Platform.Results.Recent(10));
         Assert.False(info.Replay.IsClosed);
-        Assert.True(match.Runtime.Log.Contains(LogLevel.Error, "Replay of match"));
+        Assert.True(match.Runtime.Log.Contains(LogLevel.Warning, "replay could not be written"));
 
         match.Platform.Faults.ReplayUnwritable = false;
         match.Host.Advance(2.5);

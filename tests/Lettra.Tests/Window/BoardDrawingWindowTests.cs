@@ -9,7 +9,7 @@ public class BoardDrawingWindowTests
     [SkippableFact]
     public void Sixteen_letter_chips_are_all_drawn_inside_the_window()
     {
-        WindowDesk.RequireDisplay();
+        GameProcess.RequireDisplay();
         var f = new PlayFixture();
         f.Host.Type("CATSRETADOGNUPLI");
         f.Host.Advance(0.5);

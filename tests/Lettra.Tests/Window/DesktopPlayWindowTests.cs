@@ -9,7 +9,7 @@ public class DesktopPlayWindowTests
     [SkippableFact]
     public void Losing_the_focus_mid_match_covers_the_whole_window()
     {
-        WindowDesk.RequireDisplay();
+        GameProcess.RequireDisplay();
         var folder = Directory.CreateTempSubdirectory("lettra-focus-").FullName;
         var shotPath = Path.Combine(folder, "cover.png");
 
@@ -31,7 +31,7 @@ public class DesktopPlayWindowTests
     [SkippableFact]
     public void Too_old_a_graphics_driver_gives_one_clear_line_and_exit_code_one()
     {
-        WindowDesk.RequireDisplay();
+        GameProcess.RequireDisplay();
         var folder = Directory.CreateTempSubdirectory("lettra-oldgl-").FullName;
 
         var run = GameProcess.Run(folder, TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.0" }, null, "--seed", "7");

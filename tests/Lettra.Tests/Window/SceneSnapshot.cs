@@ -26,7 +26,7 @@ public static class SceneSnapshot
             Assert.True(Raylib.IsWindowReady(), "No window could be opened for the snapshot");
             try
             {
-                using var renderer = new RaylibRenderer(runtime.Resources, runtime.Log);
+                using var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, global::Lettra.GameIdentity.DefaultFont);
                 var list = new DrawList();
                 list.Build(runtime.Scenes.Active);
                 var view = CanvasViewport.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

@@ -2,19 +2,9 @@ using System.Diagnostics;
 
 namespace Lettra.Tests.Window;
 
-/// <summary>What the window tests share: the display check, and xdotool to act on the display as a player would.</summary>
+/// <summary>What the window tests share: xdotool and xwininfo to act on the display as a player would.</summary>
 public static class WindowDesk
 {
-    /// <summary>Skips without a display, or fails when one was required.</summary>
-    public static void RequireDisplay()
-    {
-        if (!GameProcess.HasDisplay)
-        {
-            Assert.False(GameProcess.WindowRequired, "LETTRA_REQUIRE_WINDOW=1 but there is no display: run the tests under xvfb-run -a");
-            Skip.If(true, "No display: run under xvfb-run -a, or set LETTRA_REQUIRE_WINDOW=1 to make this a failure");
-        }
-    }
-
     /// <summary>Runs a display tool (xdotool, xwininfo) and returns what it printed; a missing tool skips the test.</summary>
     public static string Tool(string tool, params string[] args)
     {

@@ -18,5 +18,5 @@ public class GlVersionProbeTests
     [InlineData("3.0", "This computer's graphics support OpenGL 3.0; Lettra needs 3.3")]
     [InlineData(null, "This computer's graphics support OpenGL below 3.3; Lettra needs 3.3")]
     public void The_refusal_is_one_line_naming_both_versions(string? version, string expected) =>
-        Assert.Equal(expected, GlVersionProbe.Message(version));
+        Assert.Equal(expected, GlVersionProbe.Message(version, "Lettra"));
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using global::Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Match;
+namespace Lettra.Tests.Game.Match;
 
 public class ScoreCountdownTests
 {
@@ -32,9 +32,9 @@ public class ScoreCountdownTests
     public void The_score_screen_shows_its_countdown_in_words_as_it_runs()
     {
         using var match = ScoreScreenCounting(duration: 20);
-        Assert.Equal("Back to the lobby in 20 s", match.Score.countdownText!.Content);
+        Assert.Equal("Back to the lobby in 20 s", match.Score.CountdownText!.Content);
         match.Host.Advance(11.5);
-        Assert.Equal("Back to the lobby in 9 s", match.Score.countdownText.Content);
+        Assert.Equal("Back to the lobby in 9 s", match.Score.CountdownText.Content);
     }
 
     public static TheoryData<string> Interactions => ["move", "scroll", "click", "key"];
@@ -66,7 +66,7 @@ public class ScoreCountdownTests
 
         host.Advance(3);
         Assert.False(Returned(match), $"{interaction} did not restart the countdown");
-        Assert.Equal("Back to the lobby in 1 s", match.Score.countdownText!.Content);
+        Assert.Equal("Back to the lobby in 1 s", match.Score.CountdownText!.Content);
         host.Advance(1.2);
         Assert.True(Returned(match));
     }
