@@ -1,3 +1,5 @@
+using global::Lettra.Engine;
+using global::Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Window;
@@ -23,4 +25,68 @@ public class BoardDrawingWindowTests
         Assert.Equal(16, chips.Count);
         Assert.All(chips, c => Assert.InRange(c.Left, 1, shot.Width - c.Width - 1));
     }
+
+    [SkippableFact]
+    public void The_leave_question_veils_the_board_behind_its_card()
+    {
+        GameProcess.RequireDisplay();
+        using var match = new MatchFixture().StartMatch();
+        match.Host.RunUntil(() => match.Timer.timerRunning, 5);
+        match.Host.PressKey(Key.Escape);
+
+        var shot = SceneSnapshot.Save(match.Runtime, "leave-question");
+
+        Assert.Equal(0, BoardScreenshot.CountTileFaces(shot));
+        var card = BlobCounter.Find(shot, 0x26324A, 3).MaxBy(b => b.Area);
+        Assert.InRange(card.Width, shot.Width * 0.75, shot.Width * 0.9);
+    }
+
+    [SkippableFact]
+    public void The_score_screen_writes_its_countdown_between_the_results_and_the_button()
+    {
+        GameProcess.RequireDisplay();
+        using var match = new MatchFixture().StartMatch().UseFixtureBoard();
+        match.Found("CAT", 5);
+        match.RunClockOut();
+        match.Host.Advance(4);
+
+        var shot = SceneSnapshot.Save(match.Runtime, "countdown-line");
+
+        // the line's letters, in the dim ink, in the band between the words panel and the button
+        var band = match.Score.CountdownText!.Node.WorldRect;
+        var scale = shot.Height / 1920f;
+        var ink = 0;
+        for (var y = (int)(band.Y * scale); y < (int)(band.Bottom * scale); y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                ink += Near(shot[x, y], 0xA9B3C7, 24) ? 1 : 0;
+            }
+        }
+
+        Assert.Equal("Back to the lobby in 19 s", match.Score.CountdownText.Content);
+        Assert.True(ink > 40, $"only {ink} pixels of the countdown's ink in its band");
+    }
+
+    [SkippableFact]
+    public void The_lobby_marks_a_match_left_early()
+    {
+        GameProcess.RequireDisplay();
+        using var match = new MatchFixture().StartMatch();
+        match.Grid.totalScore = 12;
+        match.Host.RunUntil(() => match.Timer.timerRunning, 5);
+        match.Host.PressKey(Key.Escape);
+        match.Host.PressKey(Key.Enter);
+        match.Host.Advance(1.5);
+        Assert.Equal(LobbyScreen.Name, match.Scene.Name);
+
+        SceneSnapshot.Save(match.Runtime, "lobby-left-early");
+
+        Assert.Contains(match.Scene.Root.GetComponentsInChildren<Text>(), t => t.Content.Contains("12 pts", StringComparison.Ordinal) && t.Content.EndsWith(PlatformUi.LeftEarlyMark, StringComparison.Ordinal));
+    }
+
+    private static bool Near(uint pixel, uint rgb, int tolerance) =>
+        Math.Abs((int)(pixel >> 24) - (int)(rgb >> 16)) <= tolerance
+        && Math.Abs((int)((pixel >> 16) & 0xFF) - (int)((rgb >> 8) & 0xFF)) <= tolerance
+        && Math.Abs((int)((pixel >> 8) & 0xFF) - (int)(rgb & 0xFF)) <= tolerance;
 }
