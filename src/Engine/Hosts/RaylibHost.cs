@@ -49,6 +49,11 @@ public static class RaylibHost
             return ExitNoWindow;
         }
 
+        if (!MouseButtonQueue.TryInstall(WindowHandle(), runtime.Log))
+        {
+            runtime.Log.Info("Mouse buttons are read once a frame: a press and release within one frame may be missed");
+        }
+
         var audio = RaylibAudioOutput.Open(runtime.Log);
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
@@ -69,6 +74,8 @@ public static class RaylibHost
             Raylib.CloseWindow();
         }
     }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
 
     private static bool OpenWindow(string title)
     {

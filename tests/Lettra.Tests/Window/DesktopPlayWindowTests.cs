@@ -41,4 +41,30 @@ public class DesktopPlayWindowTests
         Assert.Contains("This computer's graphics support OpenGL 3.0; Lettra needs 3.3", run.Output, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
     }
+
+    [SkippableFact]
+    public void A_click_pressed_and_released_at_once_registers_the_tile()
+    {
+        GameProcess.RequireDisplay();
+        var folder = Directory.CreateTempSubdirectory("lettra-click-").FullName;
+        var shotPath = Path.Combine(folder, "click.png");
+
+        var run = GameProcess.Run(folder, TimeSpan.FromSeconds(60), new Dictionary<string, string>(), () =>
+        {
+            Thread.Sleep(3000);
+            var window = WindowDesk.Tool("xdotool", "search", "--name", "Lettra").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+            // xdotool sends the press and the release back to back: both reach the game within one frame
+            WindowDesk.Tool("xdotool", "mousemove", "--window", window, "87", "436", "click", "1");
+        }, "--seed", "7", "--screenshot", shotPath, "--after", "4.5");
+
+        Assert.True(run.ExitCode == 0 && File.Exists(shotPath), $"Exit code {run.ExitCode}. Output:\n{run.Output}");
+        var shot = PixelImage.Load(shotPath);
+
+        // the tapped tile's chip stays in the word row above the board until the next touch
+        var chips = BlobCounter.Find(shot, BoardScreenshot.TileFaceRgb, BoardScreenshot.Tolerance)
+            .Count(b => b.Top + b.Height < 365 * shot.Height / 960 && b.Width > 15 && b.Height > 15);
+        Assert.True(chips == 1, $"{chips} chips in {shotPath}");
+        Directory.Delete(folder, recursive: true);
+    }
 }
