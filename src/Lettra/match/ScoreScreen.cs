@@ -317,20 +317,30 @@ public sealed partial class ScoreScreen : Component
         wordspanel.ScaleTo(1, 0.5f).SetEase(Ease.OutExpo).OnComplete(ShowSubmit);
     }
 
+    /// <summary>
+    /// Both tabs stay at full opacity: the one not on view is dimmed by its colours (ResultTab), as at
+    /// 0.4 opacity no caption colour could be read on it.
+    /// </summary>
     public void ActivateFounds()
     {
-        NotFoundsButtons.Alpha = 0.4f;
-        FoundsButtons.Alpha = 1;
+        ShowTabs(foundsOnView: true);
         NotFounds.SetActive(false);
         Founds.SetActive(true);
     }
 
     public void ActivateNotFounds()
     {
-        NotFoundsButtons.Alpha = 1;
-        FoundsButtons.Alpha = 0.4f;
+        ShowTabs(foundsOnView: false);
         NotFounds.SetActive(true);
         Founds.SetActive(false);
+    }
+
+    private void ShowTabs(bool foundsOnView)
+    {
+        NotFoundsButtons.Alpha = 1;
+        FoundsButtons.Alpha = 1;
+        FoundsButtons.Node.GetComponent<ResultTab>()?.Show(foundsOnView);
+        NotFoundsButtons.Node.GetComponent<ResultTab>()?.Show(!foundsOnView);
     }
 
     public void ShowSubmit()

@@ -102,13 +102,13 @@ public static partial class BoardScene
     private static void BuildBanner(Node root, Timer timer)
     {
         var banner = Ui.Node(root, "WarningBanner", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1080, BannerHeight));
-        timer.notificationImage = Ui.Panel(banner, Palette.Wrong.WithAlpha(0.92f));
+        timer.notificationImage = Ui.Panel(banner, Palette.Wrong);
         timer.notificationImage.RaycastTarget = false;
         var text = Ui.Node(root, "WarningText", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1000, BannerHeight));
         timer.notificationText = text.AddComponent<Text>();
         timer.notificationText.FontSize = 72;
         timer.notificationText.Font = Ui.TileFont;
-        timer.notificationText.Color = Palette.Ink;
+        timer.notificationText.Color = Palette.TileInk;
         banner.SetActive(false);
     }
 
@@ -226,6 +226,17 @@ public static partial class BoardScene
     {
         var button = Ui.Button(panel, name, caption, new Vector2(0.5f, 0), position, new Vector2(420, 90), color);
         button.Node.Pivot = new Vector2(0.5f, 0);
+        var tab = button.Node.AddComponent<ResultTab>();
+        tab.Face = button.Node.GetComponent<Image>()!;
+        tab.Caption = button.Node.Find("Caption")!.GetComponent<Text>()!;
+        (tab.OnViewColor, tab.OnViewInk, tab.DimmedColor, tab.DimmedInk) = (color, Palette.TileInk, Palette.PanelLight, Palette.Ink);
+        tab.Border = button.Node.AddChild("Border").Stretch();
+        var border = Ui.Panel(tab.Border, Palette.InkDim, 45);
+        border.Outline = 4;
+        border.RaycastTarget = false;
+        tab.Mark = Ui.Node(button.Node, "Underline", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(200, 8), new Vector2(0.5f, 0));
+        Ui.Panel(tab.Mark, Palette.Ink, 4).RaycastTarget = false;
+        tab.Show(false);
         return (button.Node.AddComponent<Group>(), button);
     }
 
@@ -244,9 +255,9 @@ public static partial class BoardScene
         var buttons = Ui.Node(list, "Pages", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 24), new Vector2(0.5f, 1));
         pager.PageButtons = buttons;
         pager.PageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
-        var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
+        var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.InkDim);
         previous.OnClick += pager.Previous;
-        var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
+        var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.InkDim);
         next.OnClick += pager.Next;
         return (list, rows, marker);
     }

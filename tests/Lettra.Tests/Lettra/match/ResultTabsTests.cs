@@ -40,4 +40,27 @@ public class ResultTabsTests
         var expected = Enumerable.Range(0, cells.Length / 2).Select(i => (cells[2 * i], cells[(2 * i) + 1])).ToList();
         Assert.Equal(expected, match.HighlightedCells());
     }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("M", false)]
+    [InlineData("MF", true)]
+    public void The_tab_on_view_is_underlined_and_the_other_is_dimmed_by_colour_with_a_border_and_a_readable_caption(string tabs, bool foundOnView)
+    {
+        using var match = ScoreScreenWithTwoFound();
+        foreach (var tab in tabs)
+        {
+            match.Host.Click(Tab(match, tab));
+        }
+
+        var (onView, dimmed) = foundOnView ? (match.Score.FoundsButtons, match.Score.NotFoundsButtons) : (match.Score.NotFoundsButtons, match.Score.FoundsButtons);
+        Assert.Equal((1f, 1f), (onView.Alpha, dimmed.Alpha));
+        var (shown, other) = (onView.Node.RequireComponent<ResultTab>(), dimmed.Node.RequireComponent<ResultTab>());
+        Assert.True(shown.Mark.ActiveSelf);
+        Assert.False(shown.Border.ActiveSelf);
+        Assert.False(other.Mark.ActiveSelf);
+        Assert.True(other.Border.ActiveSelf);
+        Assert.True(ContrastAudit.Ratio(other.Caption.Color, other.Face.Color) >= ContrastAudit.TextNeeds);
+        Assert.NotEqual(shown.Face.Color, other.Face.Color);
+    }
 }
