@@ -279,10 +279,7 @@ public static partial class BoardScene
         tab.Face = button.Node.GetComponent<Image>()!;
         tab.Caption = button.Node.Find("Caption")!.GetComponent<Text>()!;
         (tab.OnViewColor, tab.OnViewInk, tab.DimmedColor, tab.DimmedInk) = (color, Palette.TileInk, Palette.PanelLight, Palette.Ink);
-        tab.Border = button.Node.AddChild("Border").Stretch();
-        var border = Ui.Panel(tab.Border, Palette.InkDim, 45);
-        border.Outline = 4;
-        border.RaycastTarget = false;
+        tab.Border = Ui.Border(button.Node, 45);
         tab.Mark = Ui.Node(button.Node, "Underline", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(200, 8), new Vector2(0.5f, 0));
         Ui.Panel(tab.Mark, Palette.Ink, 4).RaycastTarget = false;
         tab.Show(false);
@@ -299,6 +296,7 @@ public static partial class BoardScene
         sortControl.Caption = sort.Node.GetComponentsInChildren<Text>()[0];
         sortControl.Caption.Color = Palette.Ink;
         sortControl.Caption.FontSize = 26;
+        Ui.Border(sort.Node, SortRowHeight / 2);
         var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, RowsTop), new Vector2(900, ResultRowsPerPage * 60), new Vector2(0.5f, 0));
         var pager = rows.AddComponent<ResultsPager>();
         pager.RowsPerPage = ResultRowsPerPage;
