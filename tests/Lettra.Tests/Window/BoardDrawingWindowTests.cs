@@ -6,6 +6,7 @@ namespace Lettra.Tests.Window;
 
 /// <summary>Board states scripted headless, drawn by the window's renderer and looked at.</summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class BoardDrawingWindowTests
 {
     [SkippableFact]

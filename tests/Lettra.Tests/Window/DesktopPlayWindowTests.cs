@@ -2,6 +2,7 @@ namespace Lettra.Tests.Window;
 
 /// <summary>The desktop play-test's findings, each seen in a real window.</summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class DesktopPlayWindowTests
 {
     private const uint BackgroundRgb = 0x1B2433;
