@@ -53,14 +53,7 @@ internal static class PlatformUi
     }
 
     /// <summary>The platform's light or dark ink, whichever reads better on the fill: the greens and most avatar colours take the dark.</summary>
-    public static Color InkOn(Color fill) => Luminance(fill) > 0.18 ? Background : Ink;
-
-    /// <summary>Relative luminance of an opaque colour.</summary>
-    public static double Luminance(Color c)
-    {
-        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
-    }
+    public static Color InkOn(Color fill) => fill.ContrastWith(Background) > fill.ContrastWith(Ink) ? Background : Ink;
 
     /// <summary>The header every platform screen shows: the platform's name and the player with the avatar placeholder.</summary>
     public static void Header(Node root, PlayerProfile profile)

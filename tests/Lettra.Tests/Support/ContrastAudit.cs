@@ -14,18 +14,7 @@ public static class ContrastAudit
     public const double TextNeeds = 4.5;
     public const double ControlNeeds = 3.0;
 
-    /// <summary>Relative luminance of an opaque colour, from its sRGB channels.</summary>
-    public static double Luminance(Color c)
-    {
-        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
-    }
-
-    public static double Ratio(Color a, Color b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
+    public static double Ratio(Color a, Color b) => a.ContrastWith(b);
 
     /// <summary>A colour with its opacity laid over an opaque one.</summary>
     public static Color Over(Color top, Color bottom) =>

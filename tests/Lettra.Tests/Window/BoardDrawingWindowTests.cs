@@ -61,7 +61,7 @@ public class BoardDrawingWindowTests
         {
             for (var x = 0; x < shot.Width; x++)
             {
-                ink += Near(shot[x, y], 0xA9B3C7, 24) ? 1 : 0;
+                ink += BlobCounter.Matches(shot[x, y], 0xA9B3C7, 24) ? 1 : 0;
             }
         }
 
@@ -85,9 +85,4 @@ public class BoardDrawingWindowTests
 
         Assert.Contains(match.Scene.Root.GetComponentsInChildren<Text>(), t => t.Content.Contains("12 pts", StringComparison.Ordinal) && t.Content.EndsWith(PlatformUi.LeftEarlyMark, StringComparison.Ordinal));
     }
-
-    private static bool Near(uint pixel, uint rgb, int tolerance) =>
-        Math.Abs((int)(pixel >> 24) - (int)(rgb >> 16)) <= tolerance
-        && Math.Abs((int)((pixel >> 16) & 0xFF) - (int)((rgb >> 8) & 0xFF)) <= tolerance
-        && Math.Abs((int)((pixel >> 8) & 0xFF) - (int)(rgb & 0xFF)) <= tolerance;
 }
