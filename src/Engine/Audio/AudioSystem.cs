@@ -53,6 +53,8 @@ public sealed class AudioSystem(Log log, IAudioOutput output)
         played.Add(new PlayedSound(clip.Name, pitch, v, Now));
         return Output.Play(clip, v, pitch, loop);
     }
+
+    internal void SetVolume(int voice, float volume, string? group) => Output.SetVolume(voice, volume * Mixer.Gain(group));
 }
 
 /// <summary>Named decibel parameters; a source routed to a group is scaled by that group's gain.</summary>

@@ -26,8 +26,11 @@ public sealed class InputSystem(Runtime runtime)
 
     public bool IsPointerDown { get; private set; }
 
-    /// <summary>True in the frame a press arrived, however short: a press and release within one frame still counts.</summary>
-    public bool WasPointerPressed { get; private set; }
+    /// <summary>True in a frame where a press began.</summary>
+    public bool PressedThisFrame { get; private set; }
+
+    /// <summary>The node under the pointer (the one that last received an enter), or null.</summary>
+    public Node? HoveredNode => hovered is { IsDestroyed: false } h ? h : null;
 
     /// <summary>The wheel's turn this frame, in notches (positive away from the player).</summary>
     public float ScrollDelta { get; private set; }
@@ -77,10 +80,10 @@ public sealed class InputSystem(Runtime runtime)
 
     internal void EndFrame()
     {
-        WasPointerPressed = false;
         ScrollDelta = 0;
         keysDown.Clear();
         typed.Clear();
+        PressedThisFrame = false;
         strokes.Clear();
     }
 
@@ -99,7 +102,7 @@ public sealed class InputSystem(Runtime runtime)
         {
             case PointerEventKind.Down:
                 IsPointerDown = true;
-                WasPointerPressed = true;
+                PressedThisFrame = true;
                 pressHit = hit;
                 pressed = Send<IPointerDownHandler>(hit, e with { Hit = hit, PressNode = hit }, (h, ev) => h.OnPointerDown(ev));
                 pressed ??= FindHandlerNode<IPointerUpHandler>(hit) ?? FindHandlerNode<IPointerClickHandler>(hit);

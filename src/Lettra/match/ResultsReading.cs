@@ -25,7 +25,7 @@ public sealed class ResultsReading : Component
         var input = Runtime.Input;
         var over = Results.ContainsCanvasPoint(input.PointerPosition);
         var moved = input.PointerPosition != input.PreviousPointerPosition;
-        if ((over && (moved || input.ScrollDelta != 0 || input.WasPointerPressed)) || input.KeyStrokes.Count > 0)
+        if ((over && (moved || input.ScrollDelta != 0 || input.PressedThisFrame)) || input.KeyStrokes.Count > 0)
         {
             Score.RestartCountdown();
         }
