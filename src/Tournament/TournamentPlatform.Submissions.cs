@@ -74,7 +74,7 @@ public sealed partial class TournamentPlatform
         }
 
         Enqueue(match, score, () => Log.Info($"Left-early result of match {match.Code} accepted"), _ => { });
-        LeavePlatform();
+        runtime?.Scenes.Load(Screens.LobbyScreen.Name);
     }
 
     /// <summary>The replay went into the stored result with it; the recording ends here.</summary>
