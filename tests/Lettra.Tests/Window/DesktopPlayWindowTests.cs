@@ -14,12 +14,20 @@ public class DesktopPlayWindowTests
         var folder = Directory.CreateTempSubdirectory("lettra-focus-").FullName;
         var shotPath = Path.Combine(folder, "cover.png");
 
-        var run = GameProcess.Run(folder, TimeSpan.FromSeconds(60), new Dictionary<string, string>(), () =>
+        GameProcess.Result run;
+        try
         {
-            // the board is up after its half-second fade; then the player looks away
-            Thread.Sleep(2500);
-            WindowDesk.FocusAway();
-        }, "--seed", "7", "--screenshot", shotPath, "--after", "4");
+            run = GameProcess.Run(folder, TimeSpan.FromSeconds(60), new Dictionary<string, string>(), () =>
+            {
+                // the board is up after its half-second fade; then the player looks away
+                Thread.Sleep(2500);
+                WindowDesk.FocusAway();
+            }, "--seed", "7", "--screenshot", shotPath, "--after", "4");
+        }
+        finally
+        {
+            WindowDesk.FocusFollowsPointer();
+        }
 
         Assert.True(run.ExitCode == 0 && File.Exists(shotPath), $"Exit code {run.ExitCode}. Output:\n{run.Output}");
         var shot = PixelImage.Load(shotPath);

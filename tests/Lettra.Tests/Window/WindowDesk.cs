@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Lettra.Tests.Window;
 
@@ -37,7 +38,38 @@ public static class WindowDesk
         Tool("xdotool", "windowfocus", id);
     }
 
+    /// <summary>
+    /// Gives the display back its usual focus, the window under the pointer, so the next test's game
+    /// window has the focus as it would on a fresh display.
+    /// </summary>
+    public static void FocusFollowsPointer()
+    {
+        var display = XOpenDisplay(0);
+        if (display == 0)
+        {
+            return;
+        }
+
+        XSetInputFocus(display, PointerRoot, PointerRoot, 0);
+        XSync(display, 0);
+        XCloseDisplay(display);
+    }
+
     /// <summary>Share of the picture's pixels within a tolerance of the colour (0xRRGGBB).</summary>
     public static double ShareOf(PixelImage shot, uint rgb, int tolerance) =>
         BlobCounter.Find(shot, rgb, tolerance).Sum(b => (double)b.Area) / shot.Pixels.Length;
+
+    private const nint PointerRoot = 1;
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSetInputFocus(nint display, nint focus, nint revertTo, nint time);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 }
