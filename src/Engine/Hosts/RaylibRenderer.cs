@@ -42,6 +42,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
 
         Raylib.EndMode2D();
         DrawBars(view);
+        textures.ReleaseUndrawnPictures();
     }
 
     public void Dispose()
@@ -109,7 +110,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
     private void DrawBody(ShapeCommand s, RectF rect, Color color, bool textured)
     {
         var tint = ToRaylib(color);
-        if (textured && s.Texture is { } path && textures.Get(path) is { } texture)
+        if (textured && (s.Picture is { } picture ? textures.Get(picture) : s.Texture is { } path ? textures.Get(path) : null) is { } texture)
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, ToRectangle(rect), Vector2.Zero, 0, tint);

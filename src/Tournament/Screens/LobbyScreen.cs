@@ -47,6 +47,11 @@ public static class LobbyScreen
             row.SizeDelta = new Vector2(920, 80);
             PlatformUi.Label(row, "Text", line, 32, PlatformUi.Ink, PlatformUi.Font, TextAlign.Start);
         }
+
+        // built after the lobby's controls, so its card draws over them and the lobby sees it open first
+        lobby.profileEditor = ProfileEditor.Build(root, platform);
+        PlatformUi.Button(root, "EditProfile", "EDIT PROFILE", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(520, 96), PlatformUi.CardLight, lobby.profileEditor.Open).Node.SetSiblingIndex(lobby.profileEditor.Node.SiblingIndex);
+        PlatformAudio.AddTo(root, platform);
     }
 
     private static List<string> PastResults(TournamentPlatform platform)
@@ -76,6 +81,9 @@ public sealed class LobbyController : Component
 
     public Text messageText { get; set; } = null!;
 
+    /// <summary>While its card is open the typing goes to the profile, not to the match code.</summary>
+    public ProfileEditor? profileEditor { get; set; }
+
     public string Code { get; private set; } = "";
 
     public void PlayFresh() => platform.StartMatch(platform.NewSeed());
@@ -96,6 +104,11 @@ public sealed class LobbyController : Component
 
     protected override void Update()
     {
+        if (profileEditor is { IsOpen: true })
+        {
+            return;
+        }
+
         var input = Runtime.Input;
         foreach (var ch in input.TypedText)
         {

@@ -54,6 +54,7 @@ public static class ResultsScreen
         }
 
         PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.LeavePlatform);
+        PlatformAudio.AddTo(root, platform);
     }
 
     internal static (MatchResult? Current, List<MatchResult> Earlier) Load(TournamentPlatform platform, MatchInfo? match)

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Lettra.Engine;
+
+namespace Lettra.Tournament.Screens;
+
+/// <summary>
+/// The lobby's profile card: the player types a name and the address of an avatar picture. A click on a
+/// field (or Up and Down) chooses which one takes the typing; Enter or SAVE keeps both in profile.json and
+/// reopens the lobby with the new header; Escape or CANCEL leaves them as they were.
+/// </summary>
+public sealed class ProfileEditor : Component
+{
+    /// <summary>How much of a long address the field shows: its end, where addresses differ.</summary>
+    public const int ShownAddressLength = 44;
+
+    public TournamentPlatform platform { get; set; } = null!;
+
+    public Node panel { get; set; } = null!;
+
+    public Text nameText { get; set; } = null!;
+
+    public Text urlText { get; set; } = null!;
+
+    public Image nameField { get; set; } = null!;
+
+    public Image urlField { get; set; } = null!;
+
+    public Text messageText { get; set; } = null!;
+
+    public string Name { get; private set; } = "";
+
+    public string AvatarUrl { get; private set; } = "";
+
+    /// <summary>True while the avatar address, not the name, takes the typing.</summary>
+    public bool EditingUrl { get; private set; }
+
+    public bool IsOpen => panel.ActiveSelf;
+
+    public static ProfileEditor Build(Node root, TournamentPlatform platform)
+    {
+        var node = root.AddChild("ProfileEditor").Stretch();
+        var cover = node.AddComponent<Image>();
+        cover.Color = Color.Black.WithAlpha(0.6f);
+        var editor = node.AddComponent<ProfileEditor>();
+        editor.platform = platform;
+        editor.panel = node;
+        var card = PlatformUi.Box(node, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 760), PlatformUi.Card, 40);
+        PlatformUi.Label(card, "Title", "YOUR PROFILE", 44, PlatformUi.Gold, PlatformUi.BoldFont).Node.Stretch(top: 30, bottom: 650);
+        (editor.nameField, editor.nameText) = Field(card, "Name", "Name", 130, () => editor.Choose(url: false));
+        (editor.urlField, editor.urlText) = Field(card, "AvatarUrl", "Avatar picture address (http or https)", 340, () => editor.Choose(url: true));
+        editor.messageText = PlatformUi.Label(card, "Message", "", 30, PlatformUi.Gold);
+        editor.messageText.Node.Stretch(left: 40, top: 540, right: 40, bottom: 150);
+        var bottom = new Vector2(0.5f, 1);
+        PlatformUi.Button(card, "Cancel", "CANCEL", bottom, new Vector2(-230, -40), new Vector2(400, 100), PlatformUi.CardLight, editor.Close);
+        PlatformUi.Button(card, "Save", "SAVE", bottom, new Vector2(230, -40), new Vector2(400, 100), PlatformUi.Accent, editor.Save);
+        node.SetActive(false);
+        return editor;
+    }
+
+    public void Open()
+    {
+        Name = platform.Profile.Name;
+        AvatarUrl = platform.Profile.AvatarUrl;
+        EditingUrl = false;
+        messageText.Content = "";
+        panel.SetActive(true);
+    }
+
+    public void Close() => panel.SetActive(false);
+
+    public void Save()
+    {
+        if (platform.UpdateProfile(Name, AvatarUrl) is { } problem)
+        {
+            messageText.Content = problem;
+            return;
+        }
+
+        Close();
+        Runtime.Scenes.Load(LobbyScreen.Name);
+    }
+
+    public void Choose(bool url) => EditingUrl = url;
+
+    protected override void Update()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        var input = Runtime.Input;
+        foreach (var stroke in input.KeyStrokes)
+        {
+            Take(stroke);
+        }
+
+        nameText.Content = Name.Length > 0 ? Name : "_";
+        urlText.Content = AvatarUrl.Length <= ShownAddressLength ? (AvatarUrl.Length > 0 ? AvatarUrl : "(none)") : "…" + AvatarUrl[^ShownAddressLength..];
+        nameField.Color = EditingUrl ? PlatformUi.CardLight : PlatformUi.AccentDark;
+        urlField.Color = EditingUrl ? PlatformUi.AccentDark : PlatformUi.CardLight;
+    }
+
+    private void Take(KeyStroke stroke)
+    {
+        switch (stroke.Key)
+        {
+            case Key.Backspace:
+                Edit(text => text.Length > 0 ? text[..^1] : text);
+                return;
+            case Key.Up or Key.Down:
+                EditingUrl = stroke.Key == Key.Down;
+                return;
+            case Key.Enter:
+                Save();
+                return;
+            case Key.Escape:
+                Close();
+                return;
+            default:
+                break;
+        }
+
+        if (stroke.Char is not { } ch)
+        {
+            return;
+        }
+
+        // a name is letters, digits and a few marks; an address printable characters without spaces
+        if (EditingUrl ? ch is > ' ' and <= '~' && AvatarUrl.Length < PlayerProfile.MaxAvatarUrlLength
+            : (char.IsLetterOrDigit(ch) || ch is ' ' or '-' or '_' or '.' or '\'') && Name.Length < PlayerProfile.MaxNameLength)
+        {
+            Edit(text => text + ch);
+        }
+    }
+
+    private void Edit(Func<string, string> change)
+    {
+        if (EditingUrl)
+        {
+            AvatarUrl = change(AvatarUrl);
+        }
+        else
+        {
+            Name = change(Name);
+        }
+    }
+
+    private static (Image Field, Text Value) Field(Node card, string name, string caption, float top, Action choose)
+    {
+        PlatformUi.Label(card, name + "Caption", caption, 32, PlatformUi.InkDim, PlatformUi.Font, TextAlign.Start).Node.Stretch(left: 60, top: top, right: 60, bottom: 760 - top - 50);
+        var box = PlatformUi.Box(card, name + "Field", new Vector2(0.5f, 0), new Vector2(0, top + 60), new Vector2(860, 100));
+        box.Pivot = new Vector2(0.5f, 0);
+        var image = box.AddComponent<Image>();
+        image.CornerRadius = 24;
+        box.AddComponent<Button>().OnClick += choose;
+        var value = PlatformUi.Label(box, "Value", "", 36, PlatformUi.Ink, PlatformUi.BoldFont, TextAlign.Start);
+        value.Node.Stretch(left: 30, right: 30);
+        return (image, value);
+    }
+}
