@@ -12,11 +12,16 @@ public sealed class SettingsFixture : IDisposable
 {
     public const string SceneName = "settings-test";
 
-    public SettingsFixture(Action<SettingsStore>? storeSetup = null, IImageDownloader? downloader = null, float avatarHeight = 170)
+    public SettingsFixture(Action<SettingsStore>? storeSetup = null, IImageDownloader? downloader = null, float avatarHeight = 170, PlayerProfile? profile = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "lettra-settings-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         var log = new Log();
+        if (profile is not null)
+        {
+            PlayerProfile.Save(Folder, profile, log);
+        }
+
         Settings = new SettingsStore(log, Path.Combine(Folder, SettingsStore.FileName));
         storeSetup?.Invoke(Settings);
         Output = new LevelRecordingOutput();
