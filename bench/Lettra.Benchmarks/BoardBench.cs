@@ -39,7 +39,7 @@ internal static class BoardBench
             }
 
             grid.GenerateGridLetters();
-            if (grid.HasCompleteBoard())
+            if (BoardGenerator.IsComplete(grid.gridLetters, grid.letterScores))
             {
                 boards.Add((char[,])grid.gridLetters.Clone());
             }

@@ -57,6 +57,18 @@ public sealed class Runtime
     /// <summary>Whether the window has the keyboard focus; the headless host always has it.</summary>
     public bool WindowFocused { get; set; } = true;
 
+    /// <summary>Raised by the window host when the player closes the window, before the game stops.</summary>
+    public event Action? WindowClosing;
+
+    /// <summary>The player closed the window: whoever listens gets its say, each guarded like a component step.</summary>
+    public void NotifyWindowClosing()
+    {
+        foreach (var handler in WindowClosing?.GetInvocationList() ?? [])
+        {
+            Guard(handler.Target ?? this, "WindowClosing", (Action)handler);
+        }
+    }
+
     /// <summary>Set by a host or a component to close the game after this frame.</summary>
     public bool QuitRequested { get; set; }
 

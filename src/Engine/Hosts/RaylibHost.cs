@@ -94,8 +94,14 @@ public static class RaylibHost
         // the clock is the wall clock, so a minimised or stalled window does not stop the match
         var clock = Stopwatch.StartNew();
         var last = 0.0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        while (!runtime.QuitRequested)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                runtime.NotifyWindowClosing();
+                break;
+            }
+
             if (runtime.TargetFrameRate != frameRate)
             {
                 frameRate = runtime.TargetFrameRate;

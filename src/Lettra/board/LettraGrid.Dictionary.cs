@@ -31,7 +31,7 @@ public partial class LettraGrid
     public static Task PrepareDictionary(Resources resources, string fileName = DictionaryResource)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        return SharedDictionary.Prepare(resources, fileName, SeedWordMinLength, SeedWordMaxLength);
+        return SharedDictionary.Prepare(resources, fileName, BoardGenerator.SeedWordMinLength, BoardGenerator.SeedWordMaxLength);
     }
 
     /// <summary>

@@ -6,8 +6,6 @@ namespace Lettra;
 /// <summary>The results board: every word of the board in two lists, and where each one lies.</summary>
 public partial class LettraGrid
 {
-    public const string DoubleMarker = "<color=#90c033>2x </color>";
-
     public Prefab foundwordResultTemplate { get; set; } = null!;
 
     public Prefab wordResultTemplate { get; set; } = null!;
@@ -28,33 +26,22 @@ public partial class LettraGrid
 
     public void ShowResults()
     {
-        var words = BoardWordSearch.FindWords(gridLetters, validWordsTrie);
-        var foundNumber = 1;
-        var missedNumber = 1;
-        string? firstFound = null;
-        string? firstMissed = null;
-        foreach (var word in words)
+        var lines = ResultsListing.Lines(BoardWordSearch.FindWords(gridLetters, validWordsTrie), foundWords, wordScores);
+        foreach (var line in lines)
         {
-            var found = foundWords.Contains(word);
+            var found = line.Found;
             var row = (found ? foundwordResultTemplate : wordResultTemplate).Instantiate(found ? foundResultsParent : notFoundResultsParent);
-            var labels = row.GetComponentsInChildren<Text>();
-            labels[0].Content = (found ? foundNumber : missedNumber).ToString(CultureInfo.InvariantCulture);
-            labels[1].Content = word;
+            var parts = row.RequireComponent<ResultRow>();
+            parts.NumberLabel.Content = line.Number.ToString(CultureInfo.InvariantCulture);
+            parts.WordLabel.Content = line.Word;
             if (found)
             {
-                var (points, doubled) = wordScores.TryGetValue(word, out var entry) ? entry : (0, false);
-                labels[2].Content = (doubled ? DoubleMarker : "") + points.ToString(CultureInfo.InvariantCulture);
-                foundNumber++;
-                firstFound ??= word;
-            }
-            else
-            {
-                missedNumber++;
-                firstMissed ??= word;
+                parts.PointsLabel!.Content = line.Points;
             }
 
             if (row.GetComponent<Button>() is { } button)
             {
+                var word = line.Word;
                 button.OnClick += () =>
                 {
                     HighlightWordInDuplicateGrid(word);
@@ -67,13 +54,9 @@ public partial class LettraGrid
 
         foindIndicator.GetComponent<RowMarker>()?.Track(foundResultsParent.Children.FirstOrDefault());
         notFoundIndicator.GetComponent<RowMarker>()?.Track(notFoundResultsParent.Children.FirstOrDefault());
-        if (firstFound is not null && totalScore >= 1)
+        if (ResultsListing.FirstHighlight(lines, totalScore) is { } first)
         {
-            HighlightWordInDuplicateGrid(firstFound);
-        }
-        else if (totalScore == 0 && firstMissed is not null)
-        {
-            HighlightWordInDuplicateGrid(firstMissed);
+            HighlightWordInDuplicateGrid(first);
         }
     }
 

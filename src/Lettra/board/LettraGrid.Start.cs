@@ -16,6 +16,17 @@ public partial class LettraGrid
         gridcanvas.Alpha = 0;
         gridcanvas.FadeTo(1, 0.5f).OnComplete(StartGame);
         originalPosition = wordContainerParent.LocalPosition;
+        Runtime.WindowClosing += LeaveOnWindowClose;
+    }
+
+    protected override void OnDestroy() => Runtime.WindowClosing -= LeaveOnWindowClose;
+
+    private void LeaveOnWindowClose()
+    {
+        if (Phase.Leave(LeaveKind.WindowClosed))
+        {
+            Log.Info("The window was closed mid-match: the match ends as left early");
+        }
     }
 
     /// <summary>Everything of the board happens in this one frame: tree, letters, tiles, words.</summary>
@@ -24,7 +35,7 @@ public partial class LettraGrid
         var watch = Stopwatch.StartNew();
         LoadDictionary(DictionaryResource);
         GenerateGridLetters();
-        if (!HasCompleteBoard())
+        if (!BoardGenerator.IsComplete(gridLetters, letterScores))
         {
             ShowNoBoard();
             return;
@@ -51,41 +62,10 @@ public partial class LettraGrid
     private void ShowNoBoard()
     {
         NoBoard = true;
-        CanPlay = false;
-        if (scorescreenamanger?.timer is { } clock)
-        {
-            clock.skiptimer = true;
-            clock.timerRunning = false;
-            clock.StopNotificationSequence();
-        }
+        Phase.CloseWithoutMatch();
+        scorescreenamanger?.timer?.Stop();
 
-        Log.Error($"No board could be made: {NoBoardReason()}");
+        Log.Error($"No board could be made: {wordListRefusal ?? BoardGenerator.WhyIncomplete(gridLetters, letterScores)}");
         boardNotice.Show("This board could not be made", "The word list could not give a board. Please try another match.");
-    }
-
-    /// <summary>Why the letters on the board do not make a board, for the log.</summary>
-    private string NoBoardReason()
-    {
-        if (wordListRefusal is not null)
-        {
-            return wordListRefusal;
-        }
-
-        var placed = 0;
-        var unscored = 0;
-        foreach (var ch in gridLetters)
-        {
-            placed += ch != '\0' ? 1 : 0;
-            unscored += ch != '\0' && !letterScores.ContainsKey(ch) ? 1 : 0;
-        }
-
-        if (unscored > 0)
-        {
-            return "the word list gave a seed word with characters other than the letters A to Z";
-        }
-
-        return placed > 0
-            ? "every attempt to place a seed word failed"
-            : "the word list has no word of 10 to 12 letters (is it missing or empty?)";
     }
 }

@@ -13,10 +13,8 @@ public partial class LettraGrid
             for (var c = 0; c < GRID_SIZE; c++)
             {
                 var tile = letterButtonTemplate.Instantiate(gridParent);
-                var labels = tile.GetComponentsInChildren<Text>();
                 var letter = gridLetters[r, c];
-                labels[0].Content = letter.ToString();
-                labels[1].Content = letterScores[letter].ToString(System.Globalization.CultureInfo.InvariantCulture);
+                tile.RequireComponent<LetterTile>().Show(new BoardCell(r, c), letter, letterScores[letter]);
                 buttons[r, c] = tile;
                 var handler = tile.AddComponent<LetterButtonHandler>();
                 handler.Setup(this, tile, r, c);
@@ -43,7 +41,7 @@ public partial class LettraGrid
             for (var c = 0; c < GRID_SIZE; c++)
             {
                 var tile = DuplicateletterButtonTemplate.Instantiate(duplicateGridParent);
-                tile.GetComponentsInChildren<Text>()[0].Content = gridLetters[r, c].ToString();
+                tile.RequireComponent<LetterTile>().Show(new BoardCell(r, c), gridLetters[r, c], 0);
                 if (tile.GetComponent<Button>() is { } button)
                 {
                     button.Interactable = false;

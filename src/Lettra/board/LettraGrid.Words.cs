@@ -7,16 +7,8 @@ public partial class LettraGrid
 {
     public void GeneratePossibleWords()
     {
-        var words = new DiscoveredWords();
-        var visited = new bool[GRID_SIZE, GRID_SIZE];
-        for (var row = 0; row < GRID_SIZE; row++)
-        {
-            for (var col = 0; col < GRID_SIZE; col++)
-            {
-                GenerateWordsFromCell(row, col, "", visited, words);
-            }
-        }
-
+        // the one board search, from every start cell in row-major order with no cell used twice
+        var words = BoardWordSearch.FindWords(gridLetters, validWordsTrie);
         possibleWordsList = [.. words];
         hintIndex = possibleWordsList.Count;
         wordProgressSlider.MaxValue = words.Count;

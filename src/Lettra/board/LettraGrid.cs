@@ -6,7 +6,9 @@ namespace Lettra;
 
 /// <summary>
 /// The board scene's controller: the letters, both tile boards, the dictionary, the player's words
-/// and the on-board presentation. Its operations are split by concern over the LettraGrid.*.cs files.
+/// and the on-board presentation. The rules it follows are plain classes (BoardGenerator, WordJudge,
+/// SelectionPath, BoardWordSearch, ResultsListing) and the match's phase is <see cref="Phase"/>'s;
+/// what is left here is split by concern over the LettraGrid.*.cs files.
 /// </summary>
 public partial class LettraGrid : Component
 {
@@ -25,7 +27,11 @@ public partial class LettraGrid : Component
 
     public Dictionary<char, int> letterScores { get; }
 
-    public bool CanPlay { get; set; } = true;
+    /// <summary>The match's phase: the one place that ends play.</summary>
+    public MatchPhase Phase { get; } = new();
+
+    /// <summary>True while the match is played; only <see cref="Phase"/> ends it.</summary>
+    public bool CanPlay => Phase.IsPlaying;
 
     public Trie validWordsTrie { get; set; } = new();
 

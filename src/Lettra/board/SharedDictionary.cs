@@ -68,7 +68,7 @@ internal sealed class SharedDictionary
         // a list given in memory is a test's own; only the files beside the game are bundled lists
         var refusal = resources.HasOverride(name) ? null : BundledWordLists.Refusal(name, bytes);
         return refusal is null
-            ? new SharedDictionary(DictionaryText.Build(bytes, (LettraGrid.SeedWordMinLength, LettraGrid.SeedWordMaxLength)), null)
+            ? new SharedDictionary(DictionaryText.Build(bytes, (BoardGenerator.SeedWordMinLength, BoardGenerator.SeedWordMaxLength)), null)
             : new SharedDictionary(DictionaryText.Build([]), refusal);
     }
 }

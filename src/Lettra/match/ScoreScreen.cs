@@ -184,12 +184,17 @@ public sealed partial class ScoreScreen : Component
             return;
         }
 
+        lettra.Phase.EndOnTime();
+        if (lettra.Phase.End is not { Reason: MatchEndReason.TimeUp })
+        {
+            // a match the player left has no score to show or submit
+            Log.Warning("The player left the match; the score screen stays closed");
+            return;
+        }
+
         IsOpen = true;
         lettra.HideCursor();
-        lettra.CanPlay = false;
-        timer.skiptimer = true;
-        timer.timerRunning = false;
-        timer.StopNotificationSequence();
+        timer.Stop();
         FinalScore = lettra.totalScore;
         scorescreencanvas.Node.SetActive(true);
         scorepanel.LocalScale = Vector3.Zero;

@@ -96,8 +96,8 @@ public sealed class Timer : Component
 
     protected override void Update()
     {
-        // once the score screen has opened the clock is over for good, whatever a late freeze writes
-        if (!timerRunning || skiptimer)
+        // once the match has ended the clock is over for good, whatever a late freeze writes
+        if (!timerRunning || skiptimer || !gridlettra.CanPlay)
         {
             return;
         }
@@ -163,6 +163,11 @@ public sealed class Timer : Component
         sequence.Append(text.AnchorMoveTo(originalTextPos, 0.4f).SetEase(Ease.OutBack));
         sequence.AppendCallback(() =>
         {
+            if (!gridlettra.CanPlay)
+            {
+                return;
+            }
+
             timeraudio.PlayOneShot(audioshot);
             Runtime.Services.Get<IHaptics>()?.Play(haptt);
         });
@@ -189,6 +194,14 @@ public sealed class Timer : Component
         background.SetActive(false);
         notificationText.Node.AnchoredPosition = new Vector2(-ScreenWidth, originalTextPos.Y);
         background.SizeDelta = new Vector2(background.SizeDelta.X, 0);
+    }
+
+    /// <summary>Stops the clock for good: the delayed start and a late freeze leave it stopped, and a banner on its way is taken down.</summary>
+    public void Stop()
+    {
+        skiptimer = true;
+        timerRunning = false;
+        StopNotificationSequence();
     }
 
     private void CheckWarnings()
@@ -231,7 +244,7 @@ public sealed class Timer : Component
         timeRemaining = 0;
         timerRunning = false;
         UpdateTimerText();
-        gridlettra.CanPlay = false;
+        gridlettra.Phase.EndOnTime();
         gridlettra.ShowResults();
         scorescren.ShowScore();
     }

@@ -18,16 +18,7 @@ public partial class LettraGrid
     public void AddLetterChip(Node button)
     {
         var chip = wordContainerTemplate.Instantiate(wordContainerParent);
-        var labels = chip.GetComponentsInChildren<Text>();
-        if (labels.Count > 0)
-        {
-            labels[0].Content = LetterOf(button);
-        }
-
-        if (labels.Count > 1)
-        {
-            labels[1].Content = PointsOf(button);
-        }
+        chip.RequireComponent<LetterChip>().Copy(button.RequireComponent<LetterTile>());
 
         if (chip.GetComponent<LayoutElement>() is { } element)
         {

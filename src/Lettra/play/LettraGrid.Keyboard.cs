@@ -34,11 +34,7 @@ public partial class LettraGrid
             return true;
         }
 
-        var shared = 0;
-        while (shared < selectedButtons.Count && selectedButtons[shared] == buttons[path[shared].Row, path[shared].Col])
-        {
-            shared++;
-        }
+        var shared = SelectionPath.SharedPrefix(SelectedCells, path);
 
         while (selectedButtons.Count > shared)
         {

@@ -111,57 +111,13 @@ public partial class LettraGrid
     }
 
     /// <summary>Clips the stroke to the central zone in the tile's own space; entry is where it first enters (0 to 1).</summary>
-    internal static bool StrokeEntersZone(Node tile, Vector2 fromCanvas, Vector2 toCanvas, out float entry)
-    {
-        entry = 0;
-        var a = tile.CanvasToLocal(fromCanvas);
-        var b = tile.CanvasToLocal(toCanvas);
-        var hx = tile.Size.X * LetterButtonHandler.HitZone;
-        var hy = tile.Size.Y * LetterButtonHandler.HitZone;
-        if (!(hx > 0 && hy > 0) || float.IsNaN(a.X) || float.IsNaN(b.X))
-        {
-            return false;
-        }
-
-        var d = b - a;
-        float t0 = 0, t1 = 1;
-        return Clip(-d.X, a.X + hx, ref t0, ref t1)
-            && Clip(d.X, hx - a.X, ref t0, ref t1)
-            && Clip(-d.Y, a.Y + hy, ref t0, ref t1)
-            && Clip(d.Y, hy - a.Y, ref t0, ref t1)
-            && (entry = t0) <= t1;
-
-        // one edge of the slab: p * t <= q
-        static bool Clip(float p, float q, ref float t0, ref float t1)
-        {
-            if (p == 0)
-            {
-                return q >= 0;
-            }
-
-            var t = q / p;
-            if (p < 0)
-            {
-                if (t > t1)
-                {
-                    return false;
-                }
-
-                t0 = MathF.Max(t0, t);
-            }
-            else
-            {
-                if (t < t0)
-                {
-                    return false;
-                }
-
-                t1 = MathF.Min(t1, t);
-            }
-
-            return true;
-        }
-    }
+    internal static bool StrokeEntersZone(Node tile, Vector2 fromCanvas, Vector2 toCanvas, out float entry) =>
+        StrokeClip.EntersBox(
+            tile.CanvasToLocal(fromCanvas),
+            tile.CanvasToLocal(toCanvas),
+            tile.Size.X * LetterButtonHandler.HitZone,
+            tile.Size.Y * LetterButtonHandler.HitZone,
+            out entry);
 
     /// <summary>Stable insertion: tiles met at the same point keep the board's row-major order.</summary>
     private void InsertByEntry((float Entry, int Row, int Col) hit)

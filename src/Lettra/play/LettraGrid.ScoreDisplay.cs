@@ -12,17 +12,7 @@ public partial class LettraGrid
     /// <summary>What the selection would score if it were judged valid now.</summary>
     public void UpdateScore()
     {
-        var sum = 0;
-        foreach (var tile in selectedButtons)
-        {
-            var letter = LetterOf(tile);
-            if (letter.Length > 0 && letterScores.TryGetValue(letter[0], out var points))
-            {
-                sum += points;
-            }
-        }
-
-        UpdateScoreText(doubleScore ? sum * 2 : sum);
+        UpdateScoreText(Judge.SelectionScore(selectedButtons.Select(LetterOf), doubleScore));
     }
 
     public void UpdateScoreText(int score) => scoreText.Content = score.ToString(CultureInfo.InvariantCulture);

@@ -7,14 +7,6 @@ namespace Lettra;
 /// <summary>The release: the word is judged, scored, counted and reported.</summary>
 public partial class LettraGrid
 {
-    public const int MinimumWordLength = 3;
-    public const float ChargePerLetter = 0.05f;
-
-    public const string TooShortMessage = "Word Too Short!";
-    public const string AlreadyFoundMessage = "Already Found!";
-    public const string ValidMessage = "Valid Word!";
-    public const string InvalidMessage = "Invalid Word!";
-
     public Dictionary<string, (int points, bool doubled)> wordScores { get; } = new(StringComparer.Ordinal);
 
     public int totalScore { get; set; }
@@ -49,13 +41,9 @@ public partial class LettraGrid
 
         isDragging = false;
         dragaudio.Pitch = 1;
-        if (currentWord.Length >= MinimumWordLength)
+        if (Judge.JudgeRelease(currentWord, foundWords) is not WordVerdict.None and var verdict)
         {
-            CheckWord();
-        }
-        else if (currentWord.Length == MinimumWordLength - 1)
-        {
-            Reject(TooShortMessage, WrongColor);
+            Report(verdict);
         }
 
         foreach (var tile in selectedButtons)
@@ -66,22 +54,34 @@ public partial class LettraGrid
         DestroyLine();
     }
 
-    public void CheckWord()
+    public void CheckWord() => Report(Judge.Check(currentWord, foundWords));
+
+    /// <summary>"{0} / {1}": found words, and the bar's maximum in its shortest form (57, not 57.0).</summary>
+    public static string WordProgressLabel(int found, float maximum) =>
+        string.Format(CultureInfo.CurrentCulture, "{0} / {1}", found, maximum);
+
+    // made on each use: the scene and the tests may swap the tree at any time
+    private WordJudge Judge => new(validWordsTrie, letterScores);
+
+    private void Report(WordVerdict verdict)
     {
-        if (foundWords.Contains(currentWord))
+        switch (verdict)
         {
-            Reject(AlreadyFoundMessage, WarningColor);
-            return;
+            case WordVerdict.Valid:
+                Accept();
+                break;
+            case WordVerdict.AlreadyFound:
+                Reject(WordJudge.AlreadyFoundMessage, WarningColor);
+                break;
+            default:
+                Reject(WordJudge.MessageOf(verdict), WrongColor);
+                break;
         }
+    }
 
-        if (!validWordsTrie.Contains(currentWord))
-        {
-            // not remembered: the same string is judged afresh every time
-            Reject(InvalidMessage, WrongColor);
-            return;
-        }
-
-        SetFeedback(ValidMessage, CorrectColor);
+    private void Accept()
+    {
+        SetFeedback(WordJudge.ValidMessage, CorrectColor);
         foundWords.Add(currentWord);
         var slider = wordProgressSlider;
 
@@ -93,28 +93,12 @@ public partial class LettraGrid
         Feedbackaudio.PlayOneShot(correctaudio);
         haptics.Play(foundhaptic);
 
-        var points = 0;
-        var charge = 0f;
-        foreach (var letter in currentWord)
-        {
-            points += letterScores[letter];
-            charge += ChargePerLetter;
-        }
-
         // the charge ignores double score; the points take the flag as it is at release
-        pwrup.IncreaseAmount(charge);
-        if (doubleScore)
-        {
-            points *= 2;
-        }
-
-        wordScores[currentWord] = (points, doubleScore);
-        AddToTotalGameScoreText(points);
+        var score = Judge.Score(currentWord, doubleScore);
+        pwrup.IncreaseAmount(score.Charge);
+        wordScores[currentWord] = (score.Points, score.Doubled);
+        AddToTotalGameScoreText(score.Points);
     }
-
-    /// <summary>"{0} / {1}": found words, and the bar's maximum in its shortest form (57, not 57.0).</summary>
-    public static string WordProgressLabel(int found, float maximum) =>
-        string.Format(CultureInfo.CurrentCulture, "{0} / {1}", found, maximum);
 
     /// <summary>Every rejected outcome reports the same way; only the message and colour differ.</summary>
     private void Reject(string message, Color color)

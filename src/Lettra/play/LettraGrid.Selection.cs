@@ -14,6 +14,10 @@ public partial class LettraGrid
 
     public string currentWord { get; set; } = "";
 
+    private TileCells SelectedCells => selectedCellsView ??= new TileCells(selectedButtons);
+
+    private TileCells? selectedCellsView;
+
     // ---- set by the scene layout ----
 
     public AudioSource dragaudio { get; set; } = null!;
@@ -45,27 +49,20 @@ public partial class LettraGrid
             return;
         }
 
-        var last = selectedButtons[^1];
-        var index = selectedButtons.IndexOf(button);
-        if (index < 0)
+        var step = SelectionPath.Enter(SelectedCells, new BoardCell(row, col));
+        if (step.Kind == DragStepKind.Extend)
         {
-            if (FindCell(last) is var (lastRow, lastCol) && Math.Abs(lastRow - row) <= 1 && Math.Abs(lastCol - col) <= 1)
+            AddLetter(button);
+            UpdateLineRenderer();
+        }
+        else if (step.Kind == DragStepKind.BackUp)
+        {
+            while (selectedButtons.Count > step.Keep)
             {
-                AddLetter(button);
-                UpdateLineRenderer();
+                RemoveLastLetter();
             }
 
-            return;
-        }
-
-        while (selectedButtons.Count > index + 1)
-        {
-            RemoveLastLetter();
-        }
-
-        if (button != last)
-        {
-            // a back-up: the removals already lowered the pitch, so the sound plays at the new length
+            // the removals already lowered the pitch, so the sound plays at the new length
             button.LocalScale = Vector3.One;
             Pulse(button);
             dragaudio.Play();
@@ -126,18 +123,8 @@ public partial class LettraGrid
         ClearLetterChips();
     }
 
-    /// <summary>The tile's letter as its first label shows it.</summary>
-    internal static string LetterOf(Node tile)
-    {
-        var labels = tile.GetComponentsInChildren<Text>();
-        return labels.Count > 0 ? labels[0].Content : "";
-    }
-
-    internal static string PointsOf(Node tile)
-    {
-        var labels = tile.GetComponentsInChildren<Text>();
-        return labels.Count > 1 ? labels[1].Content : "";
-    }
+    /// <summary>The tile's letter as its letter label shows it.</summary>
+    internal static string LetterOf(Node tile) => tile.RequireComponent<LetterTile>().Letter;
 
     private static void Tint(Node tile, Color color)
     {
@@ -150,20 +137,4 @@ public partial class LettraGrid
     /// <summary>Down to 0.8 and back in 0.2 s, ending at exactly 1 whatever the easing left.</summary>
     private static void Pulse(Node tile) =>
         tile.ScaleTo(0.8f, 0.1f).SetLoops(2, LoopType.Yoyo).OnComplete(() => tile.LocalScale = Vector3.One);
-
-    private (int Row, int Col)? FindCell(Node tile)
-    {
-        for (var r = 0; r < GRID_SIZE; r++)
-        {
-            for (var c = 0; c < GRID_SIZE; c++)
-            {
-                if (buttons[r, c] == tile)
-                {
-                    return (r, c);
-                }
-            }
-        }
-
-        return null;
-    }
 }

@@ -211,18 +211,22 @@ public static partial class BoardScene
     private static void BuildResultRow(Node row, bool withPoints)
     {
         Ui.Panel(row, Palette.PanelLight, 14);
-        row.AddComponent<Button>().PressScale = false;
+        var button = row.AddComponent<Button>();
+        button.PressScale = false;
         var number = Ui.Label(row, "Number", "", 28, Palette.InkDim, Ui.BoldFont);
         number.Node.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(60, 50));
         number.Horizontal = TextAlign.Start;
         var word = Ui.Label(row, "Word", "", 32, Palette.Ink, Ui.BoldFont);
         word.Node.Stretch(left: 80, right: withPoints ? 120 : 14);
         word.Horizontal = TextAlign.Start;
+        var parts = row.AddComponent<ResultRow>();
+        (parts.Button, parts.NumberLabel, parts.WordLabel) = (button, number, word);
         if (withPoints)
         {
             var points = Ui.Label(row, "Points", "", 30, Palette.Selected, Ui.BoldFont);
             points.Node.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(120, 50));
             points.Horizontal = TextAlign.End;
+            parts.PointsLabel = points;
         }
     }
 

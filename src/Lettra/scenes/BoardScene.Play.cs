@@ -62,5 +62,7 @@ public static partial class BoardScene
         var points = Ui.Label(chip, "Points", "", 24, Palette.TilePoints, Ui.BoldFont);
         points.Node.Place(Vector2.One, new Vector2(-10, -6), new Vector2(40, 30));
         points.Horizontal = TextAlign.End;
+        var parts = chip.AddComponent<LetterChip>();
+        (parts.Image, parts.LetterLabel, parts.PointsLabel) = (face, letter, points);
     }
 }

@@ -99,18 +99,22 @@ public static partial class BoardScene
     /// <summary>A playable tile: a rounded face, the letter large and its points small (letter label first).</summary>
     private static void BuildTile(Node tile)
     {
-        Ui.Panel(tile, Palette.TileFace, 40, shadow: 10);
+        var face = Ui.Panel(tile, Palette.TileFace, 40, shadow: 10);
         var letter = Ui.Label(tile, "Letter", "", 132, Palette.TileInk, Ui.TileFont);
         letter.Node.Stretch(bottom: 12);
         var points = Ui.Label(tile, "Points", "", 40, Palette.TilePoints, Ui.BoldFont);
         points.Node.Place(Vector2.One, new Vector2(-22, -16), new Vector2(70, 50));
         points.Horizontal = TextAlign.End;
+        var parts = tile.AddComponent<LetterTile>();
+        (parts.Image, parts.LetterLabel, parts.PointsLabel) = (face, letter, points);
     }
 
     private static void BuildResultTile(Node tile)
     {
-        Ui.Panel(tile, Palette.TileFace, 28, shadow: 6);
-        Ui.Label(tile, "Letter", "", 90, Palette.TileInk, Ui.TileFont);
+        var face = Ui.Panel(tile, Palette.TileFace, 28, shadow: 6);
+        var letter = Ui.Label(tile, "Letter", "", 90, Palette.TileInk, Ui.TileFont);
+        var parts = tile.AddComponent<LetterTile>();
+        (parts.Image, parts.LetterLabel) = (face, letter);
     }
 
     private static BoardNotice BuildNotice(Node root, string backScene)

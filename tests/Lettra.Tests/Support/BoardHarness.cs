@@ -82,6 +82,10 @@ public static class Boards
         }
     }
 
+    /// <summary>Cells written as row and column digits, space-separated: "00 01 12".</summary>
+    public static List<BoardCell> Cells(string path) =>
+        [.. path.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => new BoardCell(p[0] - '0', p[1] - '0'))];
+
     public static string Letters(char[,] grid)
     {
         var text = new char[grid.Length];

@@ -74,7 +74,7 @@ public sealed class MatchFixture : IDisposable
         {
             var (r, c) = (i / 4, i % 4);
             Grid.gridLetters[r, c] = Letters[i];
-            Grid.duplicateButtons[r, c]!.GetComponentsInChildren<Text>()[0].Content = Letters[i].ToString();
+            Grid.duplicateButtons[r, c]!.RequireComponent<LetterTile>().LetterLabel.Content = Letters[i].ToString();
         }
 
         // the words on the board are counted again for the new letters, as a real start would

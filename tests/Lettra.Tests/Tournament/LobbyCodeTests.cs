@@ -42,7 +42,7 @@ public class LobbyCodeTests
         using var match = InLobby(new MatchFixture(words: File.ReadAllText(RepoAssets.DictionaryPath!)));
         Type(match, typed);
 
-        Assert.True(match.Host.RunUntil(() => match.Scene.Name == BoardScene.Name && match.Grid.HasCompleteBoard(), 5));
+        Assert.True(match.Host.RunUntil(() => match.Scene.Name == BoardScene.Name && BoardGenerator.IsComplete(match.Grid.gridLetters, match.Grid.letterScores), 5));
         Assert.Equal("SIELDGUUCUTFUUSS", Boards.Letters(match.Grid.gridLetters));
         Assert.Equal(("10000-044JE", 4242UL), (match.Platform.CurrentMatch!.Code, match.Platform.CurrentMatch.Seed));
     }

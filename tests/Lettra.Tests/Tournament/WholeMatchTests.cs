@@ -35,7 +35,7 @@ public class WholeMatchTests
         // the real clock: 3 s of delay and 120 s of match
         Assert.True(host.RunUntil(() => match.Score.IsOpen, 90));
         Assert.False(match.Grid.CanPlay);
-        Assert.Equal(["CAT", "TEN"], match.Grid.foundResultsParent.Children.Select(r => r.GetComponentsInChildren<Text>()[1].Content));
+        Assert.Equal(["CAT", "TEN"], match.Grid.foundResultsParent.Children.Select(r => r.RequireComponent<ResultRow>().WordLabel.Content));
         host.Advance(3);
         Assert.Equal("11", match.Score.finalescoretext.Content);
         var stored = Assert.Single(match.Platform.Results.ForCode(code));

@@ -23,7 +23,7 @@ public sealed class BundledWordListTests : IDisposable
         harness.Grid.GenerateGridLetters();
 
         Assert.False(harness.Grid.validWordsTrie.Contains("KIWI"));
-        Assert.False(harness.Grid.HasCompleteBoard());
+        Assert.False(BoardGenerator.IsComplete(harness.Grid.gridLetters, harness.Grid.letterScores));
         var refusal = BundledWordLists.Refusal(LettraGrid.DictionaryResource, File.ReadAllBytes(Path.Combine(assets, "Dictionary.txt")));
         Assert.Contains("not the one of rules version 1", refusal, StringComparison.Ordinal);
     }
@@ -37,7 +37,7 @@ public sealed class BundledWordListTests : IDisposable
         harness.Grid.GenerateGridLetters();
 
         Assert.True(harness.Grid.validWordsTrie.Contains("KIWI"));
-        Assert.True(harness.Grid.HasCompleteBoard());
+        Assert.True(BoardGenerator.IsComplete(harness.Grid.gridLetters, harness.Grid.letterScores));
     }
 
     [SkippableFact]

@@ -49,6 +49,6 @@ public class MatchDeterminismTests
 
         Assert.Equal(offer, string.Concat(harness.PowerUps.SharedPowerUpSequence));
         Assert.Equal(letters, Boards.Letters(harness.Grid.gridLetters));
-        Assert.True(harness.Grid.HasCompleteBoard());
+        Assert.True(BoardGenerator.IsComplete(harness.Grid.gridLetters, harness.Grid.letterScores));
     }
 }

@@ -6,7 +6,7 @@ namespace Lettra.Tests.Lettra.Board;
 public class ResultsBoardTests
 {
     private static List<string[]> Rows(Node list) =>
-        list.Children.Select(r => r.GetComponentsInChildren<Text>().Select(t => t.Content).ToArray()).ToList();
+        list.Children.Select(r => r.RequireComponent<ResultRow>().Texts.ToArray()).ToList();
 
     [Fact]
     public void Nothing_found_lists_every_word_as_missed_from_one_and_highlights_the_first()
@@ -45,7 +45,7 @@ public class ResultsBoardTests
         match.Found("ONE", 3);
         match.RunClockOut();
 
-        var labels = match.Grid.foundResultsParent.Children.Select(r => r.GetComponentsInChildren<Text>()[2]).ToList();
+        var labels = match.Grid.foundResultsParent.Children.Select(r => r.RequireComponent<ResultRow>().PointsLabel!).ToList();
         Assert.Equal("<color=#90c033>2x </color>10", labels[0].Content);
         Assert.Equal([new TextRun("2x ", Color.Hex("#90c033")), new TextRun("10", labels[0].Color)], labels[0].Runs);
         Assert.Equal("3", labels[1].Content);

@@ -13,8 +13,8 @@ public class ChipAndTotalTests
         f.Host.DragThrough(f.Tiles((0, 0), (0, 1), (0, 2), (0, 3)), release: false);
         var chips = f.Grid.letterChips.ToList();
 
-        Assert.Equal(["C", "A", "T", "S"], chips.Select(c => c.GetComponentsInChildren<Text>()[0].Content));
-        Assert.Equal(["3", "1", "1", "1"], chips.Select(c => c.GetComponentsInChildren<Text>()[1].Content));
+        Assert.Equal(["C", "A", "T", "S"], chips.Select(c => c.RequireComponent<LetterChip>().LetterLabel.Content));
+        Assert.Equal(["3", "1", "1", "1"], chips.Select(c => c.RequireComponent<LetterChip>().PointsLabel.Content));
         Assert.Equal(chips, f.Grid.wordContainerParent.Children.Where(c => !c.IsDestroyed));
         f.Host.Advance(0.35);
         Assert.Equal(BoardScene.ChipSize.X, chips[3].RequireComponent<LayoutElement>().PreferredWidth, 2);
@@ -35,9 +35,10 @@ public class ChipAndTotalTests
         var f = new PlayFixture();
         f.Grid.wordContainerTemplate = new Prefab("PlainChip", n =>
         {
-            n.AddComponent<Image>();
-            n.AddChild("Letter").AddComponent<Text>();
-            n.AddChild("Points").AddComponent<Text>();
+            var parts = n.AddComponent<LetterChip>();
+            parts.Image = n.AddComponent<Image>();
+            parts.LetterLabel = n.AddChild("Letter").AddComponent<Text>();
+            parts.PointsLabel = n.AddChild("Points").AddComponent<Text>();
         });
         f.Host.DragThrough(f.Tiles((0, 0), (0, 1)), release: false);
         var second = f.Grid.letterChips[1];

@@ -147,7 +147,7 @@ public class DragSelectionTests
     public void With_play_over_a_press_leaves_the_board_unchanged_and_silent()
     {
         var f = new PlayFixture();
-        f.Grid.CanPlay = false;
+        f.Grid.Phase.EndOnTime();
         f.Host.Press(f.Tile(0, 0));
         f.Host.MoveTo(f.Tile(0, 1));
 

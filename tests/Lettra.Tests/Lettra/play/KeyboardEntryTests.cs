@@ -34,7 +34,7 @@ public class KeyboardEntryTests
         Assert.Equal(("pop", 1.10f), (pop.Clip, MathF.Round(pop.Pitch, 4)));
         Assert.Equal(["pop"], f.Haptics.Played.Skip(haptics));
         Assert.Equal(f.Grid.DefaultColor, f.Tile(0, 1).RequireComponent<Image>().Color);
-        Assert.Equal(["C", "A", "D"], f.Grid.letterChips.Select(c => c.GetComponentsInChildren<Text>()[0].Content));
+        Assert.Equal(["C", "A", "D"], f.Grid.letterChips.Select(c => c.RequireComponent<LetterChip>().LetterLabel.Content));
         Assert.Equal(1.15f, f.Grid.dragaudio.Pitch, 4);
     }
 

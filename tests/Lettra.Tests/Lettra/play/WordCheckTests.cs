@@ -143,7 +143,7 @@ public class WordCheckTests
     {
         var f = new PlayFixture();
         f.Host.DragThrough(f.PathOf("CAT"), release: false);
-        f.Grid.CanPlay = false;
+        f.Grid.Phase.EndOnTime();
         f.Host.Release();
 
         Assert.True(f.Grid.isDragging);

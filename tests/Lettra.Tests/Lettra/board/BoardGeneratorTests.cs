@@ -1,10 +1,15 @@
+using System.Globalization;
+using System.Text;
+using global::Lettra;
+using global::Lettra.Tournament;
 using Lettra.Tests.Support;
-using Lettra.Tournament;
 
-namespace Lettra.Tests.Lettra.board;
+namespace Lettra.Tests.Game.Board;
 
-public class GenerationTests
+public class BoardGeneratorTests
 {
+    private const string CommonLetters = "RSTLNPCDAEIOU";
+
     // with every value 0 the path from (0,0) always takes the first free neighbour
     private static readonly BoardCell[] FirstFreePath =
     [
@@ -12,22 +17,24 @@ public class GenerationTests
         new(1, 0), new(2, 0), new(2, 1), new(2, 2), new(1, 3), new(2, 3),
     ];
 
+    private static readonly Dictionary<char, int> Scores = LetterScores.Create();
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(0, 4)]
     [InlineData(4, 0)]
     [InlineData(0, -1)]
     public void Cells_off_the_board_are_not_free(int x, int y) =>
-        Assert.False(BoardHarness.WithText("").Grid.IsValidCell(x, y));
+        Assert.False(BoardGenerator.IsFreeCell(new char[4, 4], x, y));
 
     [Fact]
     public void A_cell_with_a_letter_is_not_free()
     {
-        var grid = BoardHarness.WithText("").Grid;
-        grid.gridLetters[2, 3] = 'A';
+        var grid = new char[4, 4];
+        grid[2, 3] = 'A';
 
-        Assert.False(grid.IsValidCell(2, 3));
-        Assert.True(grid.IsValidCell(3, 2));
+        Assert.False(BoardGenerator.IsFreeCell(grid, 2, 3));
+        Assert.True(BoardGenerator.IsFreeCell(grid, 3, 2));
     }
 
     [Theory]
@@ -47,13 +54,13 @@ public class GenerationTests
         Assert.Equal(values.Length, random.Draws);
         for (var i = 0; i < word.Length; i++)
         {
-            Assert.Equal(word[i], grid.gridLetters[FirstFreePath[i].Row, FirstFreePath[i].Col]);
+            Assert.Equal(word[i], grid[FirstFreePath[i].Row, FirstFreePath[i].Col]);
         }
 
         var filled = RowMajor().Where(cell => !FirstFreePath.Take(word.Length).Contains(cell)).ToList();
         Assert.Equal(fills, filled.Count);
-        Assert.Equal("RSTLNP"[..fills], string.Concat(filled.Select(cell => grid.gridLetters[cell.Row, cell.Col])));
-        Assert.True(grid.HasCompleteBoard());
+        Assert.Equal("RSTLNP"[..fills], string.Concat(filled.Select(cell => grid[cell.Row, cell.Col])));
+        Assert.True(BoardGenerator.IsComplete(grid, Scores));
     }
 
     [Fact]
@@ -67,7 +74,7 @@ public class GenerationTests
         var grid = Generate("ABCDEFGHIJ\nKLMNOPQRST", random);
 
         Assert.Equal(6 + 12 + 6, random.Draws);
-        Assert.Equal("ABCDGFERHIJRRRRR", Boards.Letters(grid.gridLetters));
+        Assert.Equal("ABCDGFERHIJRRRRR", Boards.Letters(grid));
     }
 
     [Fact]
@@ -77,9 +84,10 @@ public class GenerationTests
         var random = new ScriptedRandom(trap, cycle: true);
         var grid = Generate("ABCDEFGHIJKL", random);
 
-        Assert.Equal(6 * LettraGrid.MaxPlacementAttempts, random.Draws);
-        Assert.Equal("DB..CA..........", Boards.Letters(grid.gridLetters));
-        Assert.False(grid.HasCompleteBoard());
+        Assert.Equal(6 * BoardGenerator.MaxPlacementAttempts, random.Draws);
+        Assert.Equal("DB..CA..........", Boards.Letters(grid));
+        Assert.False(BoardGenerator.IsComplete(grid, Scores));
+        Assert.Equal("every attempt to place a seed word failed", BoardGenerator.WhyIncomplete(grid, Scores));
     }
 
     [Theory]
@@ -89,13 +97,12 @@ public class GenerationTests
     public void No_candidate_means_no_draw_and_an_empty_board(string? dictionary)
     {
         var random = new ScriptedRandom([]);
-        var harness = BoardHarness.WithText(dictionary, random);
-        harness.Grid.LoadDictionary(LettraGrid.DictionaryResource);
-        harness.Grid.GenerateGridLetters();
+        var grid = Generate(dictionary, random);
 
         Assert.Equal(0, random.Draws);
-        Assert.Equal(new string('.', 16), Boards.Letters(harness.Grid.gridLetters));
-        Assert.False(harness.Grid.HasCompleteBoard());
+        Assert.Equal(new string('.', 16), Boards.Letters(grid));
+        Assert.False(BoardGenerator.IsComplete(grid, Scores));
+        Assert.Equal("the word list has no word of 10 to 12 letters (is it missing or empty?)", BoardGenerator.WhyIncomplete(grid, Scores));
     }
 
     [Fact]
@@ -105,14 +112,14 @@ public class GenerationTests
         var placed = 0;
         for (ulong seed = 1; seed <= 300; seed++)
         {
-            var grid = BoardHarness.WithText("", new SeededMatchStream(seed)).Grid;
-            if (!grid.PlaceWordInGrid(word))
+            var grid = new char[4, 4];
+            if (!new BoardGenerator(new SeededMatchStream(seed), CommonLetters).PlaceWord(grid, word))
             {
                 continue;
             }
 
             placed++;
-            var cells = word.Select(letter => RowMajor().Single(cell => grid.gridLetters[cell.Row, cell.Col] == letter)).ToList();
+            var cells = word.Select(letter => RowMajor().Single(cell => grid[cell.Row, cell.Col] == letter)).ToList();
             for (var i = 1; i < cells.Count; i++)
             {
                 Assert.True(Math.Abs(cells[i].Row - cells[i - 1].Row) <= 1 && Math.Abs(cells[i].Col - cells[i - 1].Col) <= 1, $"seed {seed}");
@@ -125,10 +132,10 @@ public class GenerationTests
     [Fact]
     public void Neighbours_are_listed_in_board_order_without_used_or_filled_cells()
     {
-        var grid = BoardHarness.WithText("").Grid;
-        grid.gridLetters[0, 1] = 'A';
+        var grid = new char[4, 4];
+        grid[0, 1] = 'A';
 
-        var neighbours = grid.GetAvailableNeighbors(1, 1, [new(2, 2)]);
+        var neighbours = BoardGenerator.FreeNeighbours(grid, 1, 1, [new(2, 2)]);
 
         Assert.Equal([new(0, 0), new(0, 2), new(1, 0), new(1, 2), new(2, 0), new(2, 1)], neighbours);
     }
@@ -136,16 +143,17 @@ public class GenerationTests
     [Fact]
     public void A_board_with_an_unscored_character_is_not_complete()
     {
-        var grid = BoardHarness.WithText("").WithBoard("ABCD", "EFGH", "IJKL", "MNO1").Grid;
+        var grid = Boards.Of("ABCD", "EFGH", "IJKL", "MNO1");
 
-        Assert.False(grid.HasCompleteBoard());
+        Assert.False(BoardGenerator.IsComplete(grid, Scores));
+        Assert.Equal("the word list gave a seed word with characters other than the letters A to Z", BoardGenerator.WhyIncomplete(grid, Scores));
     }
 
-    private static LettraGrid Generate(string dictionary, ScriptedRandom random)
+    private static char[,] Generate(string? dictionary, ScriptedRandom random)
     {
-        var grid = BoardHarness.WithText(dictionary, random).Grid;
-        grid.LoadDictionary(LettraGrid.DictionaryResource);
-        grid.GenerateGridLetters();
+        var trie = dictionary is null ? new Trie() : DictionaryText.Build(Encoding.UTF8.GetBytes(dictionary));
+        var grid = new char[4, 4];
+        new BoardGenerator(random, CommonLetters).Generate(trie, grid);
         return grid;
     }
 
