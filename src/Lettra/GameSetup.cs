@@ -25,6 +25,10 @@ public static class GameSetup
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
         runtime.Services.Add(GameSounds.Create());
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
+        var players = new LocalPlayerPlatform(platform);
+        runtime.Services.Add<IPlatformVolumes>(players);
+        runtime.Services.Add<IPlayerProfiles>(players);
+        runtime.Services.Add<IImageDownloader>(new WebImageDownloader());
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: FirstScene));
         runtime.Scenes.Register(LobbyScreen.Name, scene => LobbyScreen.Build(scene, platform));
         platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);
