@@ -36,7 +36,7 @@ public sealed class SettingsManager : Component
     public IHaptics camhaptic { get; set; } = null!;
 
     /// <summary>The tournament platform, which takes both volumes when the panel closes.</summary>
-    public IPlatformVolumes platform { get; set; } = null!;
+    public IPlatformVolumes Platform { get; set; } = null!;
 
     public event ToggleEvent? OnToggleStateChanged;
 
@@ -71,8 +71,8 @@ public sealed class SettingsManager : Component
         Runtime.Tweens.Kill(panelGroup);
         settingsimage.ScaleTo(Vector3.Zero, 0.4f).SetEase(Ease.Linear).OnComplete(closecomplete);
         panelGroup.FadeTo(0f, 0.2f);
-        platform.SetMusicVolume(musicSlider.Value);
-        platform.SetSoundEffectVolume(sfxSlider.Value);
+        Platform.SetMusicVolume(musicSlider.Value);
+        Platform.SetSoundEffectVolume(sfxSlider.Value);
     }
 
     public void closecomplete()

@@ -16,17 +16,17 @@ public sealed class profilemanager : Component
 
     public string playerAvatarUrl { get; set; } = "";
 
-    public IPlayerProfiles platform { get; set; } = null!;
+    public IPlayerProfiles Platform { get; set; } = null!;
 
-    public IImageDownloader downloader { get; set; } = null!;
+    public IImageDownloader Downloader { get; set; } = null!;
 
     /// <summary>The layout's placeholder (initials on a coloured disc), hidden once the picture shows.</summary>
-    public Node? placeholder { get; set; }
+    public Node? Placeholder { get; set; }
 
     public IEnumerator LoadImageFromURL(string url)
     {
         // a scene left mid-download drops this routine; the request ends by its own deadline
-        var download = Task.Run(() => downloader.Download(url, CancellationToken.None));
+        var download = Task.Run(() => Downloader.Download(url, CancellationToken.None));
         while (!download.IsCompleted)
         {
             yield return null;
@@ -56,12 +56,12 @@ public sealed class profilemanager : Component
         avatarImage.Picture = picture;
         avatarImage.Color = Color.White;
         avatarImage.Node.SizeDelta = new System.Numerics.Vector2(picture.Width / (float)picture.Height * height, height);
-        placeholder?.SetActive(false);
+        Placeholder?.SetActive(false);
     }
 
     protected override void Start()
     {
-        if (platform.CurrentPlayer() is not { } player)
+        if (Platform.CurrentPlayer() is not { } player)
         {
             return;
         }

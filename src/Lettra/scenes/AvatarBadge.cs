@@ -25,9 +25,9 @@ public static class AvatarBadge
 
         var avatar = slot.AddComponent<profilemanager>();
         avatar.avatarImage = image;
-        avatar.placeholder = placeholder;
-        avatar.platform = platform;
-        avatar.downloader = downloader;
+        avatar.Placeholder = placeholder;
+        avatar.Platform = platform;
+        avatar.Downloader = downloader;
         return avatar;
     }
 }

@@ -27,7 +27,7 @@ public static class SettingsPanel
         var settings = host.AddComponent<SettingsManager>();
         settings.audioMixer = parent.Scene!.Runtime.Audio.Mixer;
         settings.camhaptic = haptics;
-        settings.platform = platform;
+        settings.Platform = platform;
         settings.onSprite = HapticOn;
         settings.offSprite = HapticOff;
 

@@ -49,8 +49,8 @@ public static class LobbyScreen
         }
 
         // built after the lobby's controls, so its card draws over them and the lobby sees it open first
-        lobby.profileEditor = ProfileEditor.Build(root, platform);
-        PlatformUi.Button(root, "EditProfile", "EDIT PROFILE", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(520, 96), PlatformUi.CardLight, lobby.profileEditor.Open).Node.SetSiblingIndex(lobby.profileEditor.Node.SiblingIndex);
+        lobby.ProfileEditor = ProfileEditor.Build(root, platform);
+        PlatformUi.Button(root, "EditProfile", "EDIT PROFILE", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(520, 96), PlatformUi.CardLight, lobby.ProfileEditor.Open).Node.SetSiblingIndex(lobby.ProfileEditor.Node.SiblingIndex);
         PlatformAudio.AddTo(root, platform);
     }
 
@@ -82,7 +82,7 @@ public sealed class LobbyController : Component
     public Text messageText { get; set; } = null!;
 
     /// <summary>While its card is open the typing goes to the profile, not to the match code.</summary>
-    public ProfileEditor? profileEditor { get; set; }
+    public ProfileEditor? ProfileEditor { get; set; }
 
     public string Code { get; private set; } = "";
 
@@ -104,7 +104,7 @@ public sealed class LobbyController : Component
 
     protected override void Update()
     {
-        if (profileEditor is { IsOpen: true })
+        if (ProfileEditor is { IsOpen: true })
         {
             return;
         }

@@ -9,31 +9,31 @@ namespace Lettra.Tournament.Screens;
 /// </summary>
 public sealed class PlatformAudio : Component
 {
-    public TournamentPlatform platform { get; set; } = null!;
+    public TournamentPlatform Platform { get; set; } = null!;
 
-    public AudioSource music { get; set; } = null!;
+    public AudioSource Music { get; set; } = null!;
 
-    public AudioSource effects { get; set; } = null!;
+    public AudioSource Effects { get; set; } = null!;
 
-    public AudioClip click { get; set; } = null!;
+    public AudioClip ClickClip { get; set; } = null!;
 
     public static PlatformAudio AddTo(Node root, TournamentPlatform platform)
     {
         var node = root.AddChild("PlatformAudio");
         var audio = node.AddComponent<PlatformAudio>();
-        audio.platform = platform;
-        audio.music = node.AddComponent<AudioSource>();
-        audio.music.Clip = Sounds.Pad;
-        audio.music.Loop = true;
-        audio.effects = node.AddChild("Effects").AddComponent<AudioSource>();
-        audio.click = Sounds.Click;
+        audio.Platform = platform;
+        audio.Music = node.AddComponent<AudioSource>();
+        audio.Music.Clip = Sounds.Pad;
+        audio.Music.Loop = true;
+        audio.Effects = node.AddChild("Effects").AddComponent<AudioSource>();
+        audio.ClickClip = Sounds.Click;
         return audio;
     }
 
     public void Click()
     {
-        effects.Volume = platform.SoundEffectVolume;
-        effects.PlayOneShot(click);
+        Effects.Volume = Platform.SoundEffectVolume;
+        Effects.PlayOneShot(ClickClip);
     }
 
     protected override void Start()
@@ -43,8 +43,8 @@ public sealed class PlatformAudio : Component
             button.OnClick += Click;
         }
 
-        music.Volume = platform.MusicVolume;
-        music.Play();
+        Music.Volume = Platform.MusicVolume;
+        Music.Play();
     }
 
     /// <summary>Made once: a quiet two-chord pad whose notes end inside the loop, and a short wooden tick.</summary>

@@ -13,19 +13,19 @@ public sealed class ProfileEditor : Component
     /// <summary>How much of a long address the field shows: its end, where addresses differ.</summary>
     public const int ShownAddressLength = 44;
 
-    public TournamentPlatform platform { get; set; } = null!;
+    public TournamentPlatform Platform { get; set; } = null!;
 
-    public Node panel { get; set; } = null!;
+    public Node Panel { get; set; } = null!;
 
-    public Text nameText { get; set; } = null!;
+    public Text NameText { get; set; } = null!;
 
-    public Text urlText { get; set; } = null!;
+    public Text UrlText { get; set; } = null!;
 
-    public Image nameField { get; set; } = null!;
+    public Image NameField { get; set; } = null!;
 
-    public Image urlField { get; set; } = null!;
+    public Image UrlField { get; set; } = null!;
 
-    public Text messageText { get; set; } = null!;
+    public Text MessageText { get; set; } = null!;
 
     public string Name { get; private set; } = "";
 
@@ -34,7 +34,7 @@ public sealed class ProfileEditor : Component
     /// <summary>True while the avatar address, not the name, takes the typing.</summary>
     public bool EditingUrl { get; private set; }
 
-    public bool IsOpen => panel.ActiveSelf;
+    public bool IsOpen => Panel.ActiveSelf;
 
     public static ProfileEditor Build(Node root, TournamentPlatform platform)
     {
@@ -42,14 +42,14 @@ public sealed class ProfileEditor : Component
         var cover = node.AddComponent<Image>();
         cover.Color = Color.Black.WithAlpha(0.6f);
         var editor = node.AddComponent<ProfileEditor>();
-        editor.platform = platform;
-        editor.panel = node;
+        editor.Platform = platform;
+        editor.Panel = node;
         var card = PlatformUi.Box(node, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 760), PlatformUi.Card, 40);
         PlatformUi.Label(card, "Title", "YOUR PROFILE", 44, PlatformUi.Gold, PlatformUi.BoldFont).Node.Stretch(top: 30, bottom: 650);
-        (editor.nameField, editor.nameText) = Field(card, "Name", "Name", 130, () => editor.Choose(url: false));
-        (editor.urlField, editor.urlText) = Field(card, "AvatarUrl", "Avatar picture address (http or https)", 340, () => editor.Choose(url: true));
-        editor.messageText = PlatformUi.Label(card, "Message", "", 30, PlatformUi.Gold);
-        editor.messageText.Node.Stretch(left: 40, top: 540, right: 40, bottom: 150);
+        (editor.NameField, editor.NameText) = Field(card, "Name", "Name", 130, () => editor.Choose(url: false));
+        (editor.UrlField, editor.UrlText) = Field(card, "AvatarUrl", "Avatar picture address (http or https)", 340, () => editor.Choose(url: true));
+        editor.MessageText = PlatformUi.Label(card, "Message", "", 30, PlatformUi.Gold);
+        editor.MessageText.Node.Stretch(left: 40, top: 540, right: 40, bottom: 150);
         var bottom = new Vector2(0.5f, 1);
         PlatformUi.Button(card, "Cancel", "CANCEL", bottom, new Vector2(-230, -40), new Vector2(400, 100), PlatformUi.CardLight, editor.Close);
         PlatformUi.Button(card, "Save", "SAVE", bottom, new Vector2(230, -40), new Vector2(400, 100), PlatformUi.Accent, editor.Save);
@@ -59,20 +59,20 @@ public sealed class ProfileEditor : Component
 
     public void Open()
     {
-        Name = platform.Profile.Name;
-        AvatarUrl = platform.Profile.AvatarUrl;
+        Name = Platform.Profile.Name;
+        AvatarUrl = Platform.Profile.AvatarUrl;
         EditingUrl = false;
-        messageText.Content = "";
-        panel.SetActive(true);
+        MessageText.Content = "";
+        Panel.SetActive(true);
     }
 
-    public void Close() => panel.SetActive(false);
+    public void Close() => Panel.SetActive(false);
 
     public void Save()
     {
-        if (platform.UpdateProfile(Name, AvatarUrl) is { } problem)
+        if (Platform.UpdateProfile(Name, AvatarUrl) is { } problem)
         {
-            messageText.Content = problem;
+            MessageText.Content = problem;
             return;
         }
 
@@ -95,10 +95,10 @@ public sealed class ProfileEditor : Component
             Take(stroke);
         }
 
-        nameText.Content = Name.Length > 0 ? Name : "_";
-        urlText.Content = AvatarUrl.Length <= ShownAddressLength ? (AvatarUrl.Length > 0 ? AvatarUrl : "(none)") : "…" + AvatarUrl[^ShownAddressLength..];
-        nameField.Color = EditingUrl ? PlatformUi.CardLight : PlatformUi.AccentDark;
-        urlField.Color = EditingUrl ? PlatformUi.AccentDark : PlatformUi.CardLight;
+        NameText.Content = Name.Length > 0 ? Name : "_";
+        UrlText.Content = AvatarUrl.Length <= ShownAddressLength ? (AvatarUrl.Length > 0 ? AvatarUrl : "(none)") : "…" + AvatarUrl[^ShownAddressLength..];
+        NameField.Color = EditingUrl ? PlatformUi.CardLight : PlatformUi.AccentDark;
+        UrlField.Color = EditingUrl ? PlatformUi.AccentDark : PlatformUi.CardLight;
     }
 
     private void Take(KeyStroke stroke)

@@ -65,7 +65,7 @@ public class ProfileTests
         match.Host.PressKey(Key.Enter);
 
         Assert.True(editor.IsOpen);
-        Assert.StartsWith("That avatar address cannot be used", editor.messageText.Content, StringComparison.Ordinal);
+        Assert.StartsWith("That avatar address cannot be used", editor.MessageText.Content, StringComparison.Ordinal);
         Assert.Equal("", PlayerProfile.Load(match.Folder, new Log()).AvatarUrl);
     }
 

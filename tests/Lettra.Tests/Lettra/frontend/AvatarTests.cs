@@ -19,7 +19,7 @@ public class AvatarTests
 
         Assert.Equal(shownWidth, f.Avatar.avatarImage!.Node.SizeDelta.X, 3);
         Assert.Equal(widgetHeight, f.Avatar.avatarImage.Node.SizeDelta.Y);
-        Assert.False(f.Avatar.placeholder!.ActiveSelf);
+        Assert.False(f.Avatar.Placeholder!.ActiveSelf);
         Assert.Equal(["https://pictures.example/me.png"], downloader.Requested);
     }
 
@@ -32,7 +32,7 @@ public class AvatarTests
 
         Assert.Empty(downloader.Requested);
         Assert.Null(f.Avatar.avatarImage!.Picture);
-        Assert.True(f.Avatar.placeholder!.ActiveSelf);
+        Assert.True(f.Avatar.Placeholder!.ActiveSelf);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public class AvatarTests
         Assert.Equal(LogLevel.Information, line.Level);
         Assert.Equal("Avatar not shown: https://pictures.example/gone.png: the server answered 404", line.Message);
         Assert.Null(f.Avatar.avatarImage!.Picture);
-        Assert.True(f.Avatar.placeholder!.ActiveSelf);
+        Assert.True(f.Avatar.Placeholder!.ActiveSelf);
         Assert.Equal(170f, f.Avatar.avatarImage.Node.SizeDelta.X);
     }
 
