@@ -50,7 +50,7 @@ public static class LobbyScreen
 
         // built after the lobby's controls, so its card draws over them and the lobby sees it open first
         lobby.ProfileEditor = ProfileEditor.Build(root, platform);
-        PlatformUi.Button(root, "EditProfile", "EDIT PROFILE", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(520, 96), PlatformUi.CardLight, lobby.ProfileEditor.Open).Node.SetSiblingIndex(lobby.ProfileEditor.Node.SiblingIndex);
+        ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
         PlatformAudio.AddTo(root, platform);
     }
 

@@ -57,6 +57,18 @@ public sealed class ProfileEditor : Component
         return editor;
     }
 
+    /// <summary>The avatar in the lobby's header opens the card: a press on it, or on the EDIT badge across its foot.</summary>
+    public static Button AddEditBadge(Node avatar, ProfileEditor editor)
+    {
+        avatar.GetComponent<Image>()!.RaycastTarget = true;
+        var badge = PlatformUi.Box(avatar, "EditBadge", new Vector2(0.5f, 1), new Vector2(0, 14), new Vector2(112, 44), PlatformUi.Accent, 22);
+        badge.Pivot = new Vector2(0.5f, 1);
+        PlatformUi.Label(badge, "Caption", "EDIT", 26, PlatformUi.Ink, PlatformUi.BoldFont);
+        var button = avatar.AddComponent<Button>();
+        button.OnClick += editor.Open;
+        return button;
+    }
+
     public void Open()
     {
         Name = Platform.Profile.Name;

@@ -37,7 +37,7 @@ public class ProfileTests
     {
         using var match = InLobby();
         var editor = match.Scene.FindComponent<ProfileEditor>()!;
-        match.Host.Click(match.Scene.Root.Find("EditProfile")!);
+        match.Host.Click(match.Scene.Root.Find("Header/Avatar/EditBadge")!);
         Assert.True(editor.IsOpen);
 
         match.Host.PressKey(Key.Backspace);
@@ -91,7 +91,7 @@ public class ProfileTests
         match.Host.Load(LobbyScreen.Name);
         match.Host.StepFrames(2);
         var before = match.Host.Sounds.Count;
-        match.Host.Click(match.Scene.Root.Find("EditProfile")!);
+        match.Host.Click(match.Scene.Root.Find("Header/Avatar")!);
 
         Assert.Contains(match.Host.Sounds, s => s.Clip == "platform-pad" && s.Volume == 0.25f);
         Assert.Equal(0.5f, Assert.Single(match.Host.Sounds.Skip(before), s => s.Clip == "platform-click").Volume);
