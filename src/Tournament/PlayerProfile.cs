@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Lettra.Engine;
 
 namespace Lettra.Tournament;
@@ -17,6 +18,7 @@ public sealed record PlayerProfile(string Name, string AvatarColor, string Avata
 
     public static readonly PlayerProfile Default = new("Player", "#4f8cc9");
 
+    [JsonIgnore]
     public string Initials => string.Concat(Name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(2).Select(w => char.ToUpperInvariant(w[0])));
 
     /// <summary>
