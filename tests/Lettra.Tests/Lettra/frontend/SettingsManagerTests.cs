@@ -82,6 +82,21 @@ public class SettingsManagerTests
     }
 
     [Fact]
+    public void Opening_again_during_the_close_animation_ends_open()
+    {
+        using var f = new SettingsFixture();
+        f.Open();
+        f.Manager.closesettings();
+        f.Host.Advance(0.1);
+
+        f.Open();
+        f.Host.Advance(0.5);
+
+        Assert.True(f.Manager.panelGroup.Node.ActiveSelf);
+        Assert.Equal((1f, Vector3.One), (f.Manager.panelGroup.Alpha, f.Manager.settingsimage.LocalScale));
+    }
+
+    [Fact]
     public void Pressing_haptics_twice_restores_the_first_state_and_flushes_each_press()
     {
         using var f = new SettingsFixture();
