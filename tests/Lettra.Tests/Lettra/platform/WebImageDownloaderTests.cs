@@ -5,7 +5,8 @@ namespace Lettra.Tests.Lettra.platform;
 
 public class WebImageDownloaderTests
 {
-    private static readonly ImageDownloadLimits Quick = new() { Timeout = TimeSpan.FromMilliseconds(400), MaxBytes = 64 * 1024 };
+    // a deadline loose enough for a loaded machine; the slow answer has its own short one
+    private static readonly ImageDownloadLimits Quick = new() { Timeout = TimeSpan.FromSeconds(5), MaxBytes = 64 * 1024 };
 
     [Fact]
     public async Task A_picture_is_downloaded_and_decoded_to_its_pixels()
@@ -39,7 +40,6 @@ public class WebImageDownloaderTests
     public static TheoryData<string, ServedAnswer, string> Failures => new()
     {
         { "a 404", new ServedAnswer(404, "gone"u8.ToArray()), "answered 404" },
-        { "an answer slower than the deadline", new ServedAnswer(200, TestPictures.Bmp(4, 4)) { Delay = TimeSpan.FromSeconds(3) }, "no complete answer within 0.4 s" },
         { "a body over the cap with its true length", new ServedAnswer(200, new byte[(64 * 1024) + 1]), "declares 65537 bytes" },
         { "a huge declared size", new ServedAnswer(200, TestPictures.Bmp(4, 4)) { DeclaredLength = 10L * 1024 * 1024 * 1024 }, "declares 10737418240 bytes" },
         { "a file that is not a picture", new ServedAnswer(200, Encoding.UTF8.GetBytes("<html>hello</html>")), "not a PNG, JPEG, GIF or BMP" },
@@ -61,6 +61,19 @@ public class WebImageDownloaderTests
 
         Assert.True(result.Picture is null, what);
         Assert.Contains(why, result.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task An_answer_slower_than_the_deadline_is_given_up_at_the_deadline()
+    {
+        using var server = new LoopbackHttpServer(_ => new ServedAnswer(200, TestPictures.Bmp(4, 4)) { Delay = TimeSpan.FromSeconds(5) });
+        using var downloader = new WebImageDownloader(Quick with { Timeout = TimeSpan.FromMilliseconds(300) });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var result = await downloader.Download(server.Url("/slow"), CancellationToken.None);
+
+        Assert.Equal("no complete answer within 0.3 s", result.Failure);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"gave up after {clock.Elapsed}");
     }
 
     [Fact]
