@@ -32,10 +32,10 @@ internal static class BoardBench
         var boards = new List<char[,]>(count);
         for (ulong seed = 1; boards.Count < count; seed++)
         {
-            grid.matchRandom = new SeededMatchStream(seed);
+            grid.MatchRandom = new SeededMatchStream(seed);
             for (var i = 0; i < PowerUpButton.OfferLength; i++)
             {
-                grid.matchRandom.Value();
+                grid.MatchRandom.Value();
             }
 
             grid.GenerateGridLetters();

@@ -28,7 +28,7 @@ public class BoardBenchmarks
     [Benchmark]
     public int GenerateGridLetters()
     {
-        grid.matchRandom = new SeededMatchStream(++seed);
+        grid.MatchRandom = new SeededMatchStream(++seed);
         grid.GenerateGridLetters();
         return grid.gridLetters[0, 0];
     }

@@ -15,7 +15,6 @@ public class BoardFrameWhileDraggingBenchmarks
 {
     // 5000 frames are 83 s of play: the two-minute clock cannot end the drag within an iteration
     private const int FramesPerIteration = 5000;
-    private static readonly string[] Rows = ["CATS", "ATER", "DOGN", "ILPU"];
 
     private HeadlessHost host = null!;
     private Vector2 near;
@@ -25,23 +24,7 @@ public class BoardFrameWhileDraggingBenchmarks
     [IterationSetup]
     public void BuildDraggedBoard()
     {
-        host = new HeadlessHost();
-        host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, "CAT\nCATS\nTEA\nDOG\nCATER\n");
-        GameSetup.Configure(host.Runtime);
-        var grid = host.Load(BoardScene.Name).FindComponent<LettraGrid>()!;
-        host.StepFrames();
-        host.Runtime.Tweens.Kill(grid.gridcanvas);
-        grid.gridcanvas.Alpha = 1;
-        grid.LoadDictionary(LettraGrid.DictionaryResource);
-        for (var r = 0; r < LettraGrid.GRID_SIZE; r++)
-        {
-            for (var c = 0; c < LettraGrid.GRID_SIZE; c++)
-            {
-                grid.gridLetters[r, c] = Rows[r][c];
-            }
-        }
-
-        grid.GenerateGrid();
+        (host, var grid) = BoardSceneBench.Open();
         host.Advance(1.5);
         host.DragThrough([grid.buttons[0, 0]!, grid.buttons[0, 1]!, grid.buttons[0, 2]!, grid.buttons[1, 2]!], release: false);
         var last = grid.buttons[1, 2]!.WorldRect;

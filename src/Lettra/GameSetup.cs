@@ -20,7 +20,7 @@ public static class GameSetup
     /// <summary>Registers scenes and services; the dictionary tree starts building off the main thread.</summary>
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
-        var platform = new TournamentPlatform(runtime.Random, tournament);
+        var platform = new TournamentPlatform(runtime.Random, tournament ?? new TournamentOptions { UserFolderName = GameIdentity.DataFolderName });
         runtime.Services.Add(platform);
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
         runtime.Services.Add(GameSounds.Create());
@@ -32,6 +32,6 @@ public static class GameSetup
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: FirstScene));
         runtime.Scenes.Register(LobbyScreen.Name, scene => LobbyScreen.Build(scene, platform));
         platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);
-        LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource);
+        runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
     }
 }

@@ -15,7 +15,7 @@ public static class Program
         {
             return Run(args, log);
         }
-#pragma warning disable CA1031 // the last line of defence: nothing may reach the player as an unhandled exception
+#pragma warning disable CA1031 // isolation point: Program.Main, the last line of defence; nothing reaches the player as a crash
         catch (Exception e)
 #pragma warning restore CA1031
         {
@@ -46,7 +46,7 @@ public static class Program
         var runtime = GameSetup.CreateRuntime(new RuntimeOptions
         {
             Log = log,
-            Settings = SettingsStore.ForUser(log),
+            Settings = SettingsStore.ForUser(log, GameIdentity.DataFolderName),
         });
 
         // no seed: the platform's lobby; a seed: straight onto that match's board
@@ -60,7 +60,9 @@ public static class Program
 
         return RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
         {
-            Title = "Lettra",
+            Title = GameIdentity.WindowTitle,
+            NoDisplayMessage = GameIdentity.NoDisplayMessage,
+            DefaultFont = GameIdentity.DefaultFont,
             ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
             ScreenshotAfterSeconds = command.ScreenshotAfter,
         });

@@ -5,8 +5,11 @@ namespace Lettra.Tournament;
 /// <summary>Where the platform keeps its files and how it answers; tests pass a temporary folder.</summary>
 public sealed class TournamentOptions
 {
-    /// <summary>The folder of the results database and the profile; null means the user's data folder.</summary>
+    /// <summary>The folder of the results database and the profile; null means <see cref="UserFolderName"/> in the user's data folder.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The game's own folder under the user's data folder; the game names it.</summary>
+    public string UserFolderName { get; init; } = "";
 
     /// <summary>How long the platform takes to answer a submission, in real seconds (at least one frame).</summary>
     public float ResponseDelay { get; init; } = 0.25f;
@@ -15,7 +18,7 @@ public sealed class TournamentOptions
     {
         if (DataFolder is null)
         {
-            return UserDataFolder.Resolve();
+            return UserDataFolder.Resolve(UserFolderName);
         }
 
         Directory.CreateDirectory(DataFolder);

@@ -75,6 +75,9 @@ public abstract class Component
 
     internal void Attach(Node node) => NodeOrNull = node;
 
+    /// <summary>How the log names this component: its node path and its class.</summary>
+    internal string Describe() => $"{NodeOrNull?.Path ?? "(detached)"} ({GetType().Name})";
+
     internal void MarkDestroyed()
     {
         if (IsDestroyed)

@@ -179,6 +179,9 @@ public sealed partial class Node
         return null;
     }
 
+    /// <summary>The names from the root down to this node, separated by '/', as the log names a node.</summary>
+    public string Path => Parent is null ? Name : $"{Parent.Path}/{Name}";
+
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>
     public Node? Find(string path)
     {

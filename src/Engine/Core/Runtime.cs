@@ -22,6 +22,9 @@ public sealed class Runtime
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
+        Jobs = new BackgroundJobs(Log);
+        Shaders = new ShaderLibrary(Resources, Log);
+        Effects = new EffectRecorder(Time);
     }
 
     public FrameClock Time { get; } = new();
@@ -48,6 +51,15 @@ public sealed class Runtime
 
     public AudioSystem Audio { get; }
 
+    /// <summary>Work off the main thread, whose end is reported back on it.</summary>
+    public BackgroundJobs Jobs { get; }
+
+    /// <summary>Which material shaders the host can draw with.</summary>
+    public ShaderLibrary Shaders { get; }
+
+    /// <summary>Material writes and transitions, recorded for tests by the headless host.</summary>
+    public EffectRecorder Effects { get; }
+
     /// <summary>The game's own services (platform layers), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -73,8 +85,9 @@ public sealed class Runtime
     public bool QuitRequested { get; set; }
 
     /// <summary>
-    /// One frame, in this order: the clock advances; queued pointer events are delivered;
-    /// Awake for new components; Start for components not yet started; Update in tree order;
+    /// One frame, in this order: the clock advances; background jobs that ended report back;
+    /// queued pointer events are delivered; Awake for new components; Start for components not
+    /// yet started, once their scene references are checked; Update in tree order;
     /// routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
     /// scene load replaces the scene; layout. Rendering is the host's, after this returns.
     /// </summary>
@@ -82,6 +95,7 @@ public sealed class Runtime
     {
         Time.Advance(deltaSeconds);
         Audio.Now = Time.Time;
+        Jobs.ReportEnded();
         Input.DeliverQueued();
         CollectActiveComponents();
         foreach (var c in frameComponents)
@@ -98,7 +112,10 @@ public sealed class Runtime
             if (!c.Started && c.Enabled && !c.IsDestroyed)
             {
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                if (SceneWiring.Check(c, Log))
+                {
+                    Guard(c, "Start", c.Start);
+                }
             }
         }
 
@@ -106,7 +123,7 @@ public sealed class Runtime
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, "Update", c.Update);
+                Guard(c, "Update", c.Update, disableOnFailure: true);
             }
         }
 
@@ -128,16 +145,30 @@ public sealed class Runtime
 
     internal void FlushDestroyed() => frameComponents.Clear();
 
-    /// <summary>A failing component is logged and the frame goes on.</summary>
-    internal void Guard(object owner, string step, Action action)
+    /// <summary>
+    /// The frame loop's component guard, for every lifecycle step, pointer handler and delayed
+    /// call: a failure is logged with the component's node path and the frame goes on. A failing
+    /// Update also disables its component, so it is logged once and the rest of the scene keeps
+    /// running.
+    /// </summary>
+    internal void Guard(object owner, string step, Action action, bool disableOnFailure = false)
     {
         try
         {
             action();
         }
+#pragma warning disable CA1031 // isolation point: the frame loop's component guard
         catch (Exception e)
+#pragma warning restore CA1031
         {
-            Log.Error($"{owner.GetType().Name}.{step} failed: {e}");
+            var component = owner as Component;
+            var disabled = disableOnFailure && component is not null;
+            if (disabled)
+            {
+                component!.Enabled = false;
+            }
+
+            Log.Error($"{component?.Describe() ?? owner.GetType().Name}.{step} failed{(disabled ? "; the component is disabled" : "")}: {e}");
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class Scene
     public Node Root { get; }
 
     /// <summary>Background colour cleared behind the tree.</summary>
-    public Color Background { get; set; } = Color.Hex("#1b2433");
+    public Color Background { get; set; } = Color.Black;
 
     public Node? Find(string path) => Root.Find(path);
 

@@ -42,7 +42,9 @@ public sealed class SceneManager(Runtime runtime)
         {
             builders[name](scene);
         }
+#pragma warning disable CA1031 // isolation point: scene loading; a broken layout leaves what it built
         catch (Exception e)
+#pragma warning restore CA1031
         {
             runtime.Log.Error($"Scene {name} failed to build: {e}");
         }

@@ -24,6 +24,7 @@ public sealed class HeadlessHost
             AudioOutput = options.AudioOutput ?? new RecordingAudioOutput(clock),
         });
         clock.Now = () => Runtime.Time.Time;
+        Runtime.Effects.Recording = true;
     }
 
     public Runtime Runtime { get; }
@@ -33,6 +34,10 @@ public sealed class HeadlessHost
     public IReadOnlyList<LogLine> LogLines => Runtime.Log.Lines;
 
     public IReadOnlyList<PlayedSound> Sounds => Runtime.Audio.Played;
+
+    public IReadOnlyList<MaterialWrite> MaterialWrites => Runtime.Effects.MaterialWrites;
+
+    public IReadOnlyList<TransitionPlay> Transitions => Runtime.Effects.Transitions;
 
     public Scene Load(string sceneName) => Runtime.Scenes.LoadNow(sceneName);
 

@@ -5,9 +5,9 @@ namespace Lettra.Engine;
 /// <summary>
 /// TTF fonts from assets/fonts by name, loaded once at a large size and drawn scaled down, with
 /// mipmaps so small text stays smooth. A font that cannot be loaded is an error in the log and
-/// its text is drawn in the built-in font.
+/// its text is drawn in the built-in font. A text that names no font gets the game's default one.
 /// </summary>
-internal sealed class RaylibFonts(Resources resources, Log log) : IDisposable
+internal sealed class RaylibFonts(Resources resources, Log log, string defaultFont) : IDisposable
 {
     public const int BaseSize = 96;
 
@@ -24,6 +24,16 @@ internal sealed class RaylibFonts(Resources resources, Log log) : IDisposable
 
     public Font Get(string name)
     {
+        if (name.Length == 0)
+        {
+            if (defaultFont.Length == 0)
+            {
+                return Raylib.GetFontDefault();
+            }
+
+            name = defaultFont;
+        }
+
         if (fonts.TryGetValue(name, out var font))
         {
             return font;

@@ -21,7 +21,7 @@ public static class RaylibHost
     public static int Run(Runtime runtime, string firstScene, RaylibHostOptions options)
     {
         // ask before any native call: the window library gives up hard when there is no display
-        if (DisplayCheck.ProblemHere() is { } problem)
+        if (DisplayCheck.ProblemHere(options.NoDisplayMessage) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
@@ -42,19 +42,18 @@ public static class RaylibHost
         var audio = RaylibAudioOutput.Open(runtime.Log);
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
-        var renderer = new RaylibRenderer(runtime.Resources, runtime.Log);
+        var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, options.DefaultFont);
+        var previousShaders = runtime.Shaders.Backend;
+        runtime.Shaders.Backend = renderer.Shaders;
         try
         {
+            // what the frame's own guards do not catch ends the run at the program's guard; the window closes first
             return Loop(runtime, firstScene, options, renderer, audio as RaylibAudioOutput);
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Error($"The window host stopped: {e}");
-            return ExitNoWindow;
         }
         finally
         {
             runtime.Audio.Output = previousOutput;
+            runtime.Shaders.Backend = previousShaders;
             (audio as IDisposable)?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();

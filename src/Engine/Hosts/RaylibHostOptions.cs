@@ -2,7 +2,13 @@ namespace Lettra.Engine;
 
 public sealed class RaylibHostOptions
 {
-    public string Title { get; init; } = "Lettra";
+    public required string Title { get; init; }
+
+    /// <summary>What the player reads on standard error when there is no display to open the window on.</summary>
+    public required string NoDisplayMessage { get; init; }
+
+    /// <summary>The font asset of every text that names none.</summary>
+    public string DefaultFont { get; init; } = "";
 
     /// <summary>Where to save a PNG of the window; the host then exits. A relative path is taken from the working folder.</summary>
     public string? ScreenshotPath { get; init; }

@@ -7,11 +7,14 @@ namespace Lettra.Engine;
 /// Draws a frame's draw list into the window: the canvas through a camera that scales and
 /// centres it, then bars over whatever lies outside the canvas.
 /// </summary>
-internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
+internal sealed class RaylibRenderer(Resources resources, Log log, string defaultFont) : IDisposable
 {
+    /// <summary>The material shaders; the host makes them the runtime's shader compiler.</summary>
+    public RaylibShaders Shaders { get; } = new();
+
     private static readonly Raylib_cs.Color Letterbox = new(0, 0, 0, 255);
 
-    private readonly RaylibFonts fonts = new(resources, log);
+    private readonly RaylibFonts fonts = new(resources, log, defaultFont);
     private readonly RaylibTextures textures = new(resources, log);
     private CanvasViewport viewport;
 
@@ -49,6 +52,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
     {
         fonts.Dispose();
         textures.Dispose();
+        Shaders.Dispose();
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
@@ -78,6 +82,11 @@ internal sealed class RaylibRenderer(Resources resources, Log log) : IDisposable
         if (s.ShadowOffset > 0 && s.ShadowColor.A > 0)
         {
             DrawBody(s, rect with { Y = rect.Y + s.ShadowOffset }, s.ShadowColor, textured: false);
+        }
+
+        if (s.Material is { } material && Shaders.Draw(material, rect, s.CornerRadius, ToRaylib(s.Color)))
+        {
+            return;
         }
 
         switch (s.Fill)

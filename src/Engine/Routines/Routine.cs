@@ -10,10 +10,14 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
+        Name = NameOf(body);
         stack.Push(body);
     }
 
     public Component Owner { get; }
+
+    /// <summary>The method that made the routine ("Countdown"), for the log.</summary>
+    public string Name { get; }
 
     public bool IsRunning { get; private set; } = true;
 
@@ -60,4 +64,18 @@ public sealed class Routine
 
     internal bool ReadyToResume(FrameClock clock) =>
         Waiting is null || Waiting.IsDone(clock, WaitStartGame, WaitStartReal);
+
+    // an iterator method compiles to a class named "<Countdown>d__12", a local one to "<Outer>g__Countdown|3_0>d"
+    private static string NameOf(IEnumerator body)
+    {
+        var name = body.GetType().Name;
+        var local = name.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0 && name.IndexOf('|', local) is var bar and > 0)
+        {
+            return name[(local + 3)..bar];
+        }
+
+        var end = name.IndexOf('>', StringComparison.Ordinal);
+        return name.StartsWith('<') && end > 1 ? name[1..end] : name;
+    }
 }

@@ -71,10 +71,12 @@ public sealed class RoutineScheduler(Runtime runtime)
         {
             r.Step(runtime.Time);
         }
+#pragma warning disable CA1031 // isolation point: the routine scheduler; one routine's failure stops only it
         catch (Exception e)
+#pragma warning restore CA1031
         {
             r.Stop();
-            runtime.Log.Error($"Routine of {r.Owner.GetType().Name} failed: {e}");
+            runtime.Log.Error($"Routine {r.Name} of {r.Owner.Describe()} failed: {e}");
         }
     }
 }

@@ -28,11 +28,12 @@ public sealed class SettingsStore
 
     public string? FilePath { get; }
 
-    public static SettingsStore ForUser(Log log)
+    /// <summary>The store in the user's data folder of the game that names <paramref name="folderName"/>.</summary>
+    public static SettingsStore ForUser(Log log, string folderName)
     {
         try
         {
-            return new SettingsStore(log, Path.Combine(UserDataFolder.Resolve(), FileName));
+            return new SettingsStore(log, Path.Combine(UserDataFolder.Resolve(folderName), FileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -117,12 +117,22 @@ public sealed class TweenManager(Runtime runtime)
         {
             action();
         }
+#pragma warning disable CA1031 // isolation point: tween setters and callbacks; a failure ends only its tween
         catch (Exception e)
+#pragma warning restore CA1031
         {
             tween.MarkKilled();
-            Runtime.Log.Error($"Tween on {tween.Target?.ToString() ?? "no target"} failed: {e}");
+            Runtime.Log.Error($"Tween on {DescribeTarget(tween.Target)} failed: {e}");
         }
     }
 
     private static bool IsRunningAlone(Tween t) => t.IsActive && t.Owner is null;
+
+    private static string DescribeTarget(object? target) => target switch
+    {
+        null => "no target",
+        Node n => n.Path,
+        Component c => c.Describe(),
+        _ => target.ToString() ?? target.GetType().Name,
+    };
 }

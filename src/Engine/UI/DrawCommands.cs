@@ -29,6 +29,9 @@ public sealed record ShapeCommand(Vector2 Center, Vector2 Size, float Rotation, 
     /// <summary>Set when only part of the shape is drawn (bars, meters, rings).</summary>
     public PartialFill? Fill { get; init; }
 
+    /// <summary>Set when a shader draws the shape's face (a material whose shader compiled).</summary>
+    public MaterialDraw? Material { get; init; }
+
     /// <summary>The shape's rect before rotation.</summary>
     public RectF Rect => new(Center.X - (Size.X / 2), Center.Y - (Size.Y / 2), Size.X, Size.Y);
 }
@@ -49,6 +52,9 @@ public readonly record struct PartialFill(FillMethod Method, float Amount, bool 
     /// <summary>Radial fills start at twelve o'clock: clockwise from the start, else anticlockwise.</summary>
     public float SweepDegrees => Method == FillMethod.Radial360 ? 360f * Amount * (FromStart ? 1 : -1) : 0;
 }
+
+/// <summary>A material's shader and this frame's copy of its parameters, with the game time to animate by.</summary>
+public sealed record MaterialDraw(string Shader, IReadOnlyList<KeyValuePair<string, float>> Parameters, float Time);
 
 public sealed record TextCommand(Vector2 Center, Vector2 Size, float Rotation, IReadOnlyList<TextRun> Runs) : DrawCommand
 {

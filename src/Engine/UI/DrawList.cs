@@ -10,12 +10,14 @@ namespace Lettra.Engine;
 public sealed class DrawList
 {
     private readonly List<DrawCommand> commands = [];
+    private Runtime? runtime;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
     public void Build(Scene? scene)
     {
         commands.Clear();
+        runtime = scene?.Runtime;
         if (scene is not null)
         {
             Walk(scene.Root, 1f);
@@ -73,7 +75,8 @@ public sealed class DrawList
     private void AddImage(Node node, Image image, float alpha, float shade)
     {
         var color = new Color(image.Color.R * shade, image.Color.G * shade, image.Color.B * shade, image.Color.A * alpha);
-        PartialFill? fill = image is FillImage f && f.FillAmount < 1f ? new PartialFill(f.Method, Math.Max(0f, f.FillAmount), f.FromStart) : null;
+        var material = MaterialOf(image);
+        var fill = PartOf(image);
         var (center, size, rotation, scale) = Placement(node);
         if (color.A <= 0f || size.X <= 0f || size.Y <= 0f || fill is { Amount: <= 0f })
         {
@@ -90,8 +93,25 @@ public sealed class DrawList
             ShadowOffset = image.ShadowOffset * scale,
             ShadowColor = image.ShadowColor with { A = image.ShadowColor.A * color.A },
             Fill = fill,
+            Material = material,
         });
     }
+
+    /// <summary>The part of an image that is drawn: bars and meters by their fill, a transition by its rate, a failed shader by its level.</summary>
+    private PartialFill? PartOf(Image image) => image switch
+    {
+        FillImage f when f.FillAmount < 1f => new PartialFill(f.Method, Math.Max(0f, f.FillAmount), f.FromStart),
+        TransitionEffect t => new PartialFill(FillMethod.Vertical, Math.Clamp(1f - t.Rate, 0f, 1f), FromStart: false),
+        MaterialImage { Material: { } m } when !ShaderUsable(m) => new PartialFill(FillMethod.Vertical, m.FallbackAmount, FromStart: true),
+        _ => null,
+    };
+
+    private MaterialDraw? MaterialOf(Image image) =>
+        image is MaterialImage { Material: { } m } && ShaderUsable(m)
+            ? new MaterialDraw(m.Shader, [.. m.Parameters], (float)(runtime?.Time.Time ?? 0))
+            : null;
+
+    private bool ShaderUsable(Material m) => runtime?.Shaders.IsUsable(m.Shader) ?? false;
 
     private void AddText(Node node, Text text, float alpha)
     {

@@ -11,7 +11,7 @@ public readonly record struct TextRun(string Text, Color Color);
 
 /// <summary>
 /// A text label. Content may colour parts inline with &lt;color=#rrggbb&gt;…&lt;/color&gt;;
-/// the font is an asset name ("Fredoka-SemiBold", "Inter-Regular"), the size in canvas units.
+/// the font is an asset name (empty for the host's default font), the size in canvas units.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -37,7 +37,7 @@ public sealed class Text : Graphic
         }
     }
 
-    public string Font { get; set; } = "Inter-Regular";
+    public string Font { get; set; } = "";
 
     public float FontSize { get; set; } = 40;
 

@@ -52,14 +52,7 @@ public static class BoardWordSearch
             return;
         }
 
-        var mask = 0;
-        for (var r = 0; r < Size; r++)
-        {
-            for (var c = 0; c < Size; c++)
-            {
-                mask |= visited[r, c] ? 1 << ((r * Size) + c) : 0;
-            }
-        }
+        var mask = Mask(visited);
 
         var path = new char[currentWord.Length + Cells];
         currentWord.CopyTo(path);
@@ -89,6 +82,34 @@ public static class BoardWordSearch
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The rest of a path that spells <paramref name="word"/> from letter <paramref name="index"/> on,
+    /// starting on (row, col) with the cells marked in <paramref name="visited"/> not to be used:
+    /// empty when the word is already complete, null when there is no such path. The first found
+    /// in neighbour order, as <see cref="FindFirstPath"/> finds it.
+    /// </summary>
+    public static List<BoardCell>? FindPathFrom(char[,] grid, string word, int index, int row, int col, bool[,] visited)
+    {
+        ArgumentNullException.ThrowIfNull(word);
+        ArgumentNullException.ThrowIfNull(visited);
+        if (index >= word.Length)
+        {
+            return [];
+        }
+
+        if (row is < 0 or >= Size || col is < 0 or >= Size || visited[row, col])
+        {
+            return null;
+        }
+
+        var mask = Mask(visited);
+
+        var cells = new int[word.Length];
+        return Trace(Flatten(grid), word, (row * Size) + col, index, mask, cells)
+            ? [.. cells[index..].Select(c => new BoardCell(c / Size, c % Size))]
+            : null;
     }
 
     /// <summary>Steps onto <paramref name="cell"/> from the node of the path so far, if its letter continues some word.</summary>
@@ -171,6 +192,21 @@ public static class BoardWordSearch
         }
 
         return false;
+    }
+
+    /// <summary>The marked cells as bits, cell r * 4 + c at bit r * 4 + c.</summary>
+    private static int Mask(bool[,] visited)
+    {
+        var mask = 0;
+        for (var r = 0; r < Size; r++)
+        {
+            for (var c = 0; c < Size; c++)
+            {
+                mask |= visited[r, c] ? 1 << ((r * Size) + c) : 0;
+            }
+        }
+
+        return mask;
     }
 
     private static char[] Flatten(char[,] grid)

@@ -10,10 +10,12 @@ namespace Lettra;
 /// </summary>
 public sealed class LetterTile : Component
 {
+    [SceneReference]
     public Text LetterLabel { get; set; } = null!;
 
     public Text? PointsLabel { get; set; }
 
+    [SceneReference]
     public Image Image { get; set; } = null!;
 
     public BoardCell Cell { get; set; }

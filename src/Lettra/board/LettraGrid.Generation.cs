@@ -17,5 +17,5 @@ public partial class LettraGrid
     public void FillEmptyCells() => Generator.FillEmptyCells(gridLetters);
 
     // made on each use: the scene may set the stream or the letters at any time before the board is drawn
-    private BoardGenerator Generator => new(matchRandom, commonLetters);
+    private BoardGenerator Generator => new(MatchRandom, commonLetters);
 }

@@ -6,22 +6,29 @@ namespace Lettra;
 /// <summary>The results board: every word of the board in two lists, and where each one lies.</summary>
 public partial class LettraGrid
 {
+    [SceneReference]
     public Prefab foundwordResultTemplate { get; set; } = null!;
 
+    [SceneReference]
     public Prefab wordResultTemplate { get; set; } = null!;
 
+    [SceneReference]
     public Node foundResultsParent { get; set; } = null!;
 
+    [SceneReference]
     public Node notFoundResultsParent { get; set; } = null!;
 
+    [SceneReference]
     public Node foindIndicator { get; set; } = null!;
 
+    [SceneReference]
     public Node notFoundIndicator { get; set; } = null!;
 
     public AudioSource? UiSFX { get; set; }
 
     public HapticClip? UiHaptic { get; set; }
 
+    [SceneReference]
     public ScoreScreen scorescreenamanger { get; set; } = null!;
 
     public void ShowResults()

@@ -43,6 +43,7 @@ public partial class LettraGrid
 
         GenerateGrid();
         GenerateDuplicateGrid();
+        StartDemonstration();
         UpdateScoreText(0);
         watch.Stop();
         // the letters go into the log so that two machines' runs of one match can be compared
@@ -66,6 +67,6 @@ public partial class LettraGrid
         scorescreenamanger?.timer?.Stop();
 
         Log.Error($"No board could be made: {wordListRefusal ?? BoardGenerator.WhyIncomplete(gridLetters, letterScores)}");
-        boardNotice.Show("This board could not be made", "The word list could not give a board. Please try another match.");
+        BoardNotice.Show("This board could not be made", "The word list could not give a board. Please try another match.");
     }
 }

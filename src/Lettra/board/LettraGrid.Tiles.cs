@@ -28,9 +28,10 @@ public partial class LettraGrid
         {
             GeneratePossibleWords();
         }
-        catch (Exception)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
             // a failed word count must not cost the player the board: the counts keep their defaults
+            Log.Error($"The words on the board could not be counted; the board plays on without its word count and hints: {e}");
         }
     }
 

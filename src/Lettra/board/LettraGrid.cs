@@ -48,30 +48,43 @@ public partial class LettraGrid : Component
     // ---- set by the scene layout ----
 
     /// <summary>The match random source: the platform's stream during a match, else a local generator.</summary>
-    public IMatchRandomSource matchRandom { get; set; } = null!;
+    [SceneReference]
+    public IMatchRandomSource MatchRandom { get; set; } = null!;
 
+    [SceneReference]
     public Group gridcanvas { get; set; } = null!;
 
+    [SceneReference]
     public Prefab letterButtonTemplate { get; set; } = null!;
 
+    [SceneReference]
     public Node gridParent { get; set; } = null!;
 
+    [SceneReference]
     public Prefab DuplicateletterButtonTemplate { get; set; } = null!;
 
+    [SceneReference]
     public Node duplicateGridParent { get; set; } = null!;
 
+    [SceneReference]
     public Slider wordProgressSlider { get; set; } = null!;
 
+    [SceneReference]
     public Text wordProgressText { get; set; } = null!;
 
+    [SceneReference]
     public Node wordContainerParent { get; set; } = null!;
 
+    [SceneReference]
     public PowerUpButton pwrup { get; set; } = null!;
 
+    [SceneReference]
     public Text scoreText { get; set; } = null!;
 
+    [SceneReference]
     public Text totalGameScoreText { get; set; } = null!;
 
+    [SceneReference]
     public Text feedbackText { get; set; } = null!;
 
     public Color DefaultColor { get; set; } = Color.White;
@@ -79,5 +92,6 @@ public partial class LettraGrid : Component
     public Color SelectedColor { get; set; } = Color.White;
 
     /// <summary>Shown over the board when no complete board could be made from the word list.</summary>
-    public BoardNotice boardNotice { get; set; } = null!;
+    [SceneReference]
+    public BoardNotice BoardNotice { get; set; } = null!;
 }

@@ -8,12 +8,15 @@ namespace Lettra;
 /// </summary>
 public sealed class FocusCover : Component
 {
-    public LettraGrid grid { get; set; } = null!;
+    [SceneReference]
+    public LettraGrid Grid { get; set; } = null!;
 
-    public Timer timer { get; set; } = null!;
+    [SceneReference]
+    public Timer Timer { get; set; } = null!;
 
-    public Node cover { get; set; } = null!;
+    [SceneReference]
+    public Node Cover { get; set; } = null!;
 
     protected override void Update() =>
-        cover.SetActive(!Runtime.WindowFocused && grid.CanPlay && !timer.MatchEnded);
+        Cover.SetActive(!Runtime.WindowFocused && Grid.CanPlay && !Timer.MatchEnded);
 }

@@ -8,13 +8,16 @@ namespace Lettra;
 /// </summary>
 public sealed class ResultRow : Component
 {
+    [SceneReference]
     public Text NumberLabel { get; set; } = null!;
 
+    [SceneReference]
     public Text WordLabel { get; set; } = null!;
 
     /// <summary>Only the found words' rows show points.</summary>
     public Text? PointsLabel { get; set; }
 
+    [SceneReference]
     public Button Button { get; set; } = null!;
 
     /// <summary>The labels' texts in the row's order: number, word, then points where there are any.</summary>

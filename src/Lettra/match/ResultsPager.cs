@@ -17,9 +17,9 @@ public sealed class ResultsPager : Component, ILayoutController
 
     public Vector2 Spacing { get; set; } = new(16, 6);
 
-    public Text? pageLabel { get; set; }
+    public Text? PageLabel { get; set; }
 
-    public Node? pageButtons { get; set; }
+    public Node? PageButtons { get; set; }
 
     public int Page { get; private set; }
 
@@ -50,11 +50,11 @@ public sealed class ResultsPager : Component, ILayoutController
             row.AnchoredPosition = new Vector2((column * (width + Spacing.X)) + (width / 2), (line * (RowHeight + Spacing.Y)) + (RowHeight / 2));
         }
 
-        if (pageLabel is not null)
+        if (PageLabel is not null)
         {
-            pageLabel.Content = $"{Page + 1} / {PageCount}";
+            PageLabel.Content = $"{Page + 1} / {PageCount}";
         }
 
-        pageButtons?.SetActive(PageCount > 1);
+        PageButtons?.SetActive(PageCount > 1);
     }
 }

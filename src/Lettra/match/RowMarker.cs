@@ -13,7 +13,7 @@ public sealed class RowMarker : Component
     public const float Gap = 20;
 
     /// <summary>The drawn part; the marker node itself is the score screen's to show or hide.</summary>
-    public Node? dot { get; set; }
+    public Node? Dot { get; set; }
 
     public Node? Row { get; private set; }
 
@@ -34,5 +34,5 @@ public sealed class RowMarker : Component
         Node.MoveTo(Beside(row), 0.2f);
     }
 
-    protected override void Update() => dot?.SetActive(Row is null || Row.ActiveSelf);
+    protected override void Update() => Dot?.SetActive(Row is null || Row.ActiveSelf);
 }

@@ -10,7 +10,8 @@ public sealed partial class ScoreScreen
     public const float RetryDelay = 2f;
 
     /// <summary>The platform, set by the scene.</summary>
-    public IMatchPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public IMatchPlatform Platform { get; set; } = null!;
 
     /// <summary>True once the platform has accepted the score: nothing is submitted again.</summary>
     public bool ScoreAccepted { get; private set; }
@@ -41,7 +42,7 @@ public sealed partial class ScoreScreen
         }
 
         submitted = true;
-        platform.SubmitScore(ScoreText(FinalScore), OnSuccess, OnFailure);
+        Platform.SubmitScore(ScoreText(FinalScore), OnSuccess, OnFailure);
     }
 
     public void OnSuccess()
@@ -52,7 +53,7 @@ public sealed partial class ScoreScreen
         }
 
         ScoreAccepted = true;
-        platform.EndReplayRecording();
+        Platform.EndReplayRecording();
     }
 
     public void OnFailure(string reason)
@@ -65,7 +66,7 @@ public sealed partial class ScoreScreen
             return;
         }
 
-        platform.ShowResults(FinalScore);
+        Platform.ShowResults(FinalScore);
         StartRoutine(RetrySubmit());
     }
 
@@ -79,6 +80,6 @@ public sealed partial class ScoreScreen
     {
         bgmusic?.Stop();
         HandedBack = true;
-        platform.ReturnToPlatform();
+        Platform.ReturnToPlatform();
     }
 }

@@ -19,50 +19,70 @@ public sealed partial class ScoreScreen : Component
     /// <summary>The stored date's one form, the same on every machine and in every language.</summary>
     public const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
+    [SceneReference]
     public Group FoundsButtons { get; set; } = null!;
 
+    [SceneReference]
     public Group NotFoundsButtons { get; set; } = null!;
 
+    [SceneReference]
     public Node Founds { get; set; } = null!;
 
+    [SceneReference]
     public Node NotFounds { get; set; } = null!;
 
+    [SceneReference]
     public Group scorescreencanvas { get; set; } = null!;
 
+    [SceneReference]
     public Node scorepanel { get; set; } = null!;
 
+    [SceneReference]
     public Node wordspanel { get; set; } = null!;
 
+    [SceneReference]
     public AudioSource scoresummryaudio { get; set; } = null!;
 
     public AudioClip? ScoreSummuryenablesound { get; set; }
 
     public AudioClip? Bubblesounds { get; set; }
 
+    [SceneReference]
     public LettraGrid lettra { get; set; } = null!;
 
     public int FinalScore { get; set; }
 
+    [SceneReference]
     public Text finalescoreobject { get; set; } = null!;
 
+    [SceneReference]
     public Text finalescoretext { get; set; } = null!;
 
+    [SceneReference]
     public Text besttodayobject { get; set; } = null!;
 
+    [SceneReference]
     public Text besttoday { get; set; } = null!;
 
+    [SceneReference]
     public Text bestalltimeobject { get; set; } = null!;
 
+    [SceneReference]
     public Text bestalltime { get; set; } = null!;
 
+    [SceneReference]
     public Node newalltime { get; set; } = null!;
 
+    [SceneReference]
     public Node newtoday { get; set; } = null!;
 
+    [SceneReference]
     public Text BestDailyscoretext { get; set; } = null!;
 
+    [SceneReference]
     public Text bestAlltimescoretext { get; set; } = null!;
 
+    [SceneReference]
     public Group SubmitButton { get; set; } = null!;
 
     public HapticClip? scorehapticc { get; set; }
@@ -87,6 +107,7 @@ public sealed partial class ScoreScreen : Component
 
     public DateTime lastSavedDate { get; set; }
 
+    [SceneReference]
     public Timer timer { get; set; } = null!;
 
     public float submittimer { get; set; }
@@ -97,6 +118,7 @@ public sealed partial class ScoreScreen : Component
 
     public Routine? countdownRoutine { get; set; }
 
+    [SceneReference]
     public Node foundindicator { get; set; } = null!;
 
     public AudioSource? bgmusic { get; set; }
@@ -201,7 +223,7 @@ public sealed partial class ScoreScreen : Component
         scorepanel.ScaleTo(1, 0.5f).SetEase(Ease.OutExpo).OnComplete(staranimation);
         scorescreencanvas.FadeTo(1, 0.5f);
         scoresummryaudio.PlayOneShot(ScoreSummuryenablesound);
-        platform.ReportWords(lettra.foundWords.Count, lettra.possibleWordsList.Count);
+        Platform.ReportWords(lettra.foundWords.Count, lettra.possibleWordsList.Count);
         TryToSubmitScore();
     }
 

@@ -22,6 +22,7 @@ public sealed class Timer : Component
 
     public Color dangerColor { get; set; }
 
+    [SceneReference]
     public Text timerText { get; set; } = null!;
 
     public float timeRemaining { get; set; } = 120f;
@@ -36,6 +37,7 @@ public sealed class Timer : Component
 
     public bool tenSecondsTriggered { get; set; }
 
+    [SceneReference]
     public Image TimerIcone { get; set; } = null!;
 
     public Image? notificationImage { get; set; }
@@ -46,6 +48,7 @@ public sealed class Timer : Component
 
     public Vector2 originalTextPos { get; set; }
 
+    [SceneReference]
     public AudioSource timeraudio { get; set; } = null!;
 
     public AudioClip? oneminaudio { get; set; }
@@ -56,8 +59,10 @@ public sealed class Timer : Component
 
     public HapticClip? oneminhaptic { get; set; }
 
+    [SceneReference]
     public LettraGrid gridlettra { get; set; } = null!;
 
+    [SceneReference]
     public ScoreScreen scorescren { get; set; } = null!;
 
     public Sequence? notificationSequence { get; set; }

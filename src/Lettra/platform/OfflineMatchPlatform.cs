@@ -12,7 +12,7 @@ public sealed class OfflineMatchPlatform : Component, IMatchPlatform
     private readonly Queue<(long Frame, Action OnSuccess)> answers = new();
 
     /// <summary>Where the return leads; with no such scene the game closes.</summary>
-    public string backScene { get; set; } = "";
+    public string BackScene { get; set; } = "";
 
     public void SubmitScore(string score, Action onSuccess, Action<string> onFailure)
     {
@@ -51,9 +51,9 @@ public sealed class OfflineMatchPlatform : Component, IMatchPlatform
 
     private void LeaveBoard()
     {
-        if (Runtime.Scenes.IsRegistered(backScene))
+        if (Runtime.Scenes.IsRegistered(BackScene))
         {
-            Runtime.Scenes.Load(backScene);
+            Runtime.Scenes.Load(BackScene);
         }
         else
         {

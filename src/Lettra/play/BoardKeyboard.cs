@@ -5,7 +5,8 @@ namespace Lettra;
 /// <summary>Desktop word entry: letters, Backspace, Enter to judge as a release does, Escape to clear.</summary>
 public sealed class BoardKeyboard : Component
 {
-    public LettraGrid grid { get; set; } = null!;
+    [SceneReference]
+    public LettraGrid Grid { get; set; } = null!;
 
     /// <summary>In arrival order: a fast typist's "CAT, Enter, D" within one frame must judge CAT before D starts a word.</summary>
     protected override void Update()
@@ -21,16 +22,16 @@ public sealed class BoardKeyboard : Component
         switch (stroke)
         {
             case { Char: char ch } when char.IsAsciiLetter(ch):
-                grid.TypeLetter(ch);
+                Grid.TypeLetter(ch);
                 break;
             case { Key: Key.Backspace }:
-                grid.EraseTypedLetter();
+                Grid.EraseTypedLetter();
                 break;
             case { Key: Key.Escape }:
-                grid.CancelSelection();
+                Grid.CancelSelection();
                 break;
-            case { Key: Key.Enter } when grid.isDragging:
-                grid.EndDrag();
+            case { Key: Key.Enter } when Grid.isDragging:
+                Grid.EndDrag();
                 break;
             default:
                 break;

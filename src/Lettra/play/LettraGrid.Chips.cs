@@ -13,6 +13,7 @@ public partial class LettraGrid
 
     // ---- set by the scene layout ----
 
+    [SceneReference]
     public Prefab wordContainerTemplate { get; set; } = null!;
 
     public void AddLetterChip(Node button)

@@ -9,8 +9,10 @@ public partial class LettraGrid
 
     // ---- set by the scene layout ----
 
+    [SceneReference]
     public Prefab lineRendererTemplate { get; set; } = null!;
 
+    [SceneReference]
     public Node LineParent { get; set; } = null!;
 
     public void CreateNewLineRenderer()

@@ -21,6 +21,7 @@ public partial class LettraGrid
 
     public Color CorrectColor { get; set; } = Color.White;
 
+    [SceneReference]
     public AudioSource Feedbackaudio { get; set; } = null!;
 
     public AudioClip? correctaudio { get; set; }
@@ -91,7 +92,7 @@ public partial class LettraGrid
         wordProgressText.Content = WordProgressLabel(foundWords.Count, slider.MaxValue);
         TintChips(CorrectColor);
         Feedbackaudio.PlayOneShot(correctaudio);
-        haptics.Play(foundhaptic);
+        Haptics.Play(foundhaptic);
 
         // the charge ignores double score; the points take the flag as it is at release
         var score = Judge.Score(currentWord, doubleScore);
@@ -106,7 +107,7 @@ public partial class LettraGrid
         ShakeWordContainer(0.5f, 30);
         SetFeedback(message, color);
         Feedbackaudio.PlayOneShot(wrongaudio);
-        haptics.Play(errorhaptic);
+        Haptics.Play(errorhaptic);
         TintChips(color);
     }
 

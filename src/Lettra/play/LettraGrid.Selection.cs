@@ -20,11 +20,13 @@ public partial class LettraGrid
 
     // ---- set by the scene layout ----
 
+    [SceneReference]
     public AudioSource dragaudio { get; set; } = null!;
 
     public HapticClip? pophapptic { get; set; }
 
-    public IHaptics haptics { get; set; } = null!;
+    [SceneReference]
+    public IHaptics Haptics { get; set; } = null!;
 
     public void StartDrag(Node button)
     {
@@ -66,7 +68,7 @@ public partial class LettraGrid
             button.LocalScale = Vector3.One;
             Pulse(button);
             dragaudio.Play();
-            haptics.Play(pophapptic);
+            Haptics.Play(pophapptic);
         }
     }
 
@@ -82,7 +84,7 @@ public partial class LettraGrid
         if (pop)
         {
             dragaudio.Play();
-            haptics.Play(pophapptic);
+            Haptics.Play(pophapptic);
         }
 
         dragaudio.Pitch += PitchStep;

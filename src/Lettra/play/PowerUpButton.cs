@@ -1,17 +1,82 @@
+using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tournament;
 
 namespace Lettra;
 
-/// <summary>The power-up controller: the match's offer of power-up kinds (1 double score, 2 bonus time, 3 freeze, 4 word hint).</summary>
+/// <summary>
+/// The power-up controller: the match's offer of power-up kinds (1 double score, 2 bonus time,
+/// 3 freeze, 4 word hint), the charge that valid words build, the ready super power and its effects.
+/// Its display parts are set by the scene; a part that is missing leaves its step undone.
+/// </summary>
 public partial class PowerUpButton : Component
 {
     public const int OfferLength = 10;
 
     public List<int> SharedPowerUpSequence { get; set; } = [];
 
+    public int currentPowerUpIndex { get; set; }
+
+    public bool powerActive { get; set; }
+
+    // ---- set by the scene layout ----
+
     /// <summary>The match random source, set by the scene.</summary>
-    public IMatchRandomSource matchRandom { get; set; } = null!;
+    [SceneReference]
+    public IMatchRandomSource MatchRandom { get; set; } = null!;
+
+    [SceneReference]
+    public LettraGrid lettraGrid { get; set; } = null!;
+
+    public Timer? timescript { get; set; }
+
+    public LiquidButton? liquidButton { get; set; }
+
+    public Node? bubbleobject { get; set; }
+
+    public Button? superPowerButton { get; set; }
+
+    public Image? superPowerImage { get; set; }
+
+    /// <summary>The icon textures of the kinds, kind k at k - 1.</summary>
+    public List<string> powerUpImages { get; set; } = [];
+
+    /// <summary>What the ready button says it will do, beside its icon.</summary>
+    public Text? SuperPowerCaption { get; set; }
+
+    /// <summary>The key that uses the ready super power, shown on the button while it is ready.</summary>
+    public Node? SuperPowerKey { get; set; }
+
+    public Node? ParticlesPowerUp { get; set; }
+
+    public FillImage? powerUpTimerImage { get; set; }
+
+    public TransitionEffect? FreezeOverlay { get; set; }
+
+    public Group? BonusTimee { get; set; }
+
+    public Node? TargetTimerPos { get; set; }
+
+    public Group? doubleScoreImage { get; set; }
+
+    public Node? TargetDoubleScore { get; set; }
+
+    public AudioSource? PowerupAudio { get; set; }
+
+    public AudioClip? DoubleScoreSFX { get; set; }
+
+    public AudioClip? BonusTimeSFX { get; set; }
+
+    public AudioClip? FreezeSFX { get; set; }
+
+    public AudioClip? powerupdone { get; set; }
+
+    public HapticClip? PowerupHaptic { get; set; }
+
+    public IHaptics? Haptics { get; set; }
+
+    /// <summary>Whether the match is still played; after its end no super power is used and no effect lands.</summary>
+    private bool MatchLive => lettraGrid?.CanPlay ?? true;
 
     /// <summary>
     /// Draws the offer. These are the match's first ten draws: the board's come after them, so every
@@ -22,7 +87,48 @@ public partial class PowerUpButton : Component
         SharedPowerUpSequence = new List<int>(OfferLength);
         for (var i = 0; i < OfferLength; i++)
         {
-            SharedPowerUpSequence.Add(matchRandom.Range(1, 5));
+            SharedPowerUpSequence.Add(MatchRandom.Range(1, 5));
         }
+    }
+
+    protected override void Start()
+    {
+        if (BonusTimee is not null)
+        {
+            bonustimeroriginalpos = BonusTimee.Node.WorldPosition;
+        }
+
+        if (doubleScoreImage is not null)
+        {
+            doublescoreoriginalpos = doubleScoreImage.Node.WorldPosition;
+            doubleScoreImage.Node.LocalScale = Vector3.Zero;
+        }
+
+        liquidButton ??= GetComponent<LiquidButton>();
+    }
+
+    /// <summary>Space uses the ready super power, as a press of its button does.</summary>
+    protected override void Update()
+    {
+        if (powerActive && Runtime.Input.WasPressed(Key.Space))
+        {
+            ActivateSuperPower();
+        }
+    }
+
+    /// <summary>Hides the burst; called by name a second after it shows.</summary>
+    public void DeactivateParticles() => ParticlesPowerUp?.SetActive(false);
+
+    private void ShowParticles()
+    {
+        if (ParticlesPowerUp is null)
+        {
+            return;
+        }
+
+        ParticlesPowerUp.SetActive(true);
+        ParticlesPowerUp.GetComponent<ParticleBurst>()?.Restart();
+        CancelInvoke(nameof(DeactivateParticles));
+        Invoke(nameof(DeactivateParticles), 1f);
     }
 }

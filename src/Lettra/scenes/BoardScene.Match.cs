@@ -80,8 +80,8 @@ public static partial class BoardScene
         var node = root.AddChild("ScoreScreen").Stretch();
         var score = node.AddComponent<ScoreScreen>();
         score.lettra = grid;
-        score.platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.boardNotice.backScene);
-        grid.boardNotice.platform = score.platform;
+        score.Platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.BoardNotice.BackScene);
+        grid.BoardNotice.Platform = score.Platform;
         score.scorescreencanvas = node.AddComponent<Group>();
         Ui.Panel(node, Palette.Background);
         score.scoresummryaudio = node.AddComponent<AudioSource>();
@@ -104,7 +104,7 @@ public static partial class BoardScene
     {
         root.Scene!.Runtime.Log.Error("The board scene has no tournament platform; scores are accepted but not stored");
         var offline = root.AddChild("OfflinePlatform").AddComponent<OfflineMatchPlatform>();
-        offline.backScene = backScene;
+        offline.BackScene = backScene;
         return offline;
     }
 
@@ -196,10 +196,10 @@ public static partial class BoardScene
         var marker = Ui.Node(list, "Marker", Vector2.Zero, new Vector2(70 - RowMarker.Gap, pager.RowHeight / 2), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
         var dot = marker.AddChild("Dot").Stretch();
         Ui.Panel(dot, Palette.Selected, 9).RaycastTarget = false;
-        marker.AddComponent<RowMarker>().dot = dot;
+        marker.AddComponent<RowMarker>().Dot = dot;
         var buttons = Ui.Node(list, "Pages", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 24), new Vector2(0.5f, 1));
-        pager.pageButtons = buttons;
-        pager.pageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
+        pager.PageButtons = buttons;
+        pager.PageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
         var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
         previous.OnClick += pager.Previous;
         var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
@@ -256,8 +256,8 @@ public static partial class BoardScene
         body.Node.Stretch(left: 120, top: 880, right: 120, bottom: 860);
         cover.SetActive(false);
         var focus = holder.AddComponent<FocusCover>();
-        focus.grid = grid;
-        focus.timer = timer;
-        focus.cover = cover;
+        focus.Grid = grid;
+        focus.Timer = timer;
+        focus.Cover = cover;
     }
 }

@@ -42,12 +42,12 @@ public static partial class BoardScene
         grid.correctaudio = sounds.Correct;
         grid.wrongaudio = sounds.Wrong;
 
-        grid.haptics = runtime.Services.Require<IHaptics>();
+        grid.Haptics = runtime.Services.Require<IHaptics>();
         grid.pophapptic = new HapticClip("pop");
         grid.foundhaptic = new HapticClip("success");
         grid.errorhaptic = new HapticClip("failure");
 
-        controller.AddComponent<BoardKeyboard>().grid = grid;
+        controller.AddComponent<BoardKeyboard>().Grid = grid;
     }
 
     /// <summary>A letter chip: a small tile face with the letter and its points (letter label first).</summary>

@@ -15,6 +15,9 @@ public static partial class BoardScene
     public static readonly Vector2 TileSize = new(220, 220);
     public const float TileSpacing = 24;
 
+    /// <summary>The playable board's side: four tiles, three gaps and a margin of 32 all round.</summary>
+    public static readonly float BoardSide = (4 * TileSize.X) + (3 * TileSpacing) + 64;
+
     public static void Build(Scene scene, IMatchRandomSource random, string backScene)
     {
         scene.Background = Palette.Background;
@@ -23,13 +26,13 @@ public static partial class BoardScene
 
         var controllerNode = root.AddChild("LettraGrid");
         var grid = controllerNode.AddComponent<LettraGrid>();
-        grid.matchRandom = random;
+        grid.MatchRandom = random;
         grid.DefaultColor = Palette.TileFace;
         grid.SelectedColor = Palette.Selected;
 
         var pwrupNode = root.AddChild("PowerUp");
         var pwrup = pwrupNode.AddComponent<PowerUpButton>();
-        pwrup.matchRandom = random;
+        pwrup.MatchRandom = random;
         grid.pwrup = pwrup;
 
         // header: the match score
@@ -60,8 +63,7 @@ public static partial class BoardScene
         grid.feedbackText.Node.Place(top, new Vector2(0, 620), new Vector2(1000, 70));
 
         // the playable board
-        var boardSide = (4 * TileSize.X) + (3 * TileSpacing) + 64;
-        var board = Ui.Node(root, "GridCanvas", top, new Vector2(0, 730), new Vector2(boardSide, boardSide));
+        var board = Ui.Node(root, "GridCanvas", top, new Vector2(0, 730), new Vector2(BoardSide, BoardSide));
         grid.gridcanvas = board.AddComponent<Group>();
         Ui.Panel(board, Palette.Panel, 56, shadow: 14).RaycastTarget = false;
         var tiles = board.AddChild("Tiles").Stretch();
@@ -83,11 +85,13 @@ public static partial class BoardScene
         grid.duplicateGridParent = resultTiles;
         grid.DuplicateletterButtonTemplate = new Prefab("ResultLetter", BuildResultTile);
 
-        grid.boardNotice = BuildNotice(root, backScene);
+        grid.BoardNotice = BuildNotice(root, backScene);
 
         var context = new BoardSceneContext(scene, grid, pwrup, header, board, results);
         BuildPlay(context);
         BuildMatch(context);
+        BuildPowerUps(context);
+        BuildGuidance(context);
     }
 
     /// <summary>Word entry's part of the layout: chips, line, messages, sounds (BoardScene.Play.cs).</summary>
@@ -95,6 +99,12 @@ public static partial class BoardScene
 
     /// <summary>The match flow's part of the layout: clock, results, score screen (BoardScene.Match.cs).</summary>
     static partial void BuildMatch(BoardSceneContext context);
+
+    /// <summary>The charge display, the super-power button and the effects' banners (BoardScene.PowerUps.cs).</summary>
+    static partial void BuildPowerUps(BoardSceneContext context);
+
+    /// <summary>The demonstration cursor, its four anchors and the instruction line (BoardScene.Guidance.cs).</summary>
+    static partial void BuildGuidance(BoardSceneContext context);
 
     /// <summary>A playable tile: a rounded face, the letter large and its points small (letter label first).</summary>
     private static void BuildTile(Node tile)
@@ -124,14 +134,14 @@ public static partial class BoardScene
         var card = Ui.Node(node, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
         Ui.Panel(card, Palette.Panel, 48, shadow: 14);
         var notice = node.AddComponent<BoardNotice>();
-        notice.title = Ui.Label(card, "Title", "", 56, Palette.Ink, Ui.BoldFont);
-        notice.title.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 80));
-        notice.body = Ui.Label(card, "Body", "", 40, Palette.InkDim);
-        notice.body.Wrap = true;
-        notice.body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 200));
-        notice.backButton = Ui.Button(card, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 120), Palette.Selected);
-        notice.backButton.OnClick += notice.GoBack;
-        notice.backScene = backScene;
+        notice.Title = Ui.Label(card, "Title", "", 56, Palette.Ink, Ui.BoldFont);
+        notice.Title.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 80));
+        notice.Body = Ui.Label(card, "Body", "", 40, Palette.InkDim);
+        notice.Body.Wrap = true;
+        notice.Body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 200));
+        notice.BackButton = Ui.Button(card, "Back", "Back", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(420, 120), Palette.Selected);
+        notice.BackButton.OnClick += notice.GoBack;
+        notice.BackScene = backScene;
         node.SetActive(false);
         return notice;
     }

@@ -72,6 +72,23 @@ public sealed class GameSounds
             .Tone(2093, 2093, 0.4f, 0.2f, 0.3f, attack: 0.004f, decay: 0.06f)
             .Build("powerup", peak: 0.75f);
 
+        // a glassy fall with a breath of hiss: the clock icing over
+        var freeze = new Synth(0.7f);
+        float[] ice = [2637f, 2093f, 1760f, 1318.5f];
+        for (var i = 0; i < ice.Length; i++)
+        {
+            var start = i * 0.08f;
+            freeze.Tone(ice[i], ice[i] * 0.98f, start, 0.7f - start, 0.25f, Waveform.Sine, attack: 0.002f, decay: 0.2f);
+        }
+
+        Freeze = freeze.Noise(0, 0.5f, 0.06f, attack: 0.05f, decay: 0.3f, smoothing: 0.2f).Build("freeze", peak: 0.65f);
+
+        // two soft notes stepping down: a timed power-up has run out
+        PowerupDone = new Synth(0.42f)
+            .Tone(1318.5f, 1318.5f, 0, 0.2f, 0.4f, Waveform.Triangle, attack: 0.004f, decay: 0.08f)
+            .Tone(880f, 880f, 0.16f, 0.26f, 0.4f, Waveform.Triangle, attack: 0.004f, decay: 0.1f)
+            .Build("powerdone", peak: 0.6f);
+
         Countup = new Synth(0.035f)
             .Tone(1500, 1700, 0, 0.035f, 0.45f, attack: 0.002f, decay: 0.01f)
             .Build("countup", peak: 0.5f);
@@ -95,5 +112,9 @@ public sealed class GameSounds
 
     public AudioClip Countup { get; }
 
-    public IReadOnlyList<AudioClip> All => [Pop, Correct, Wrong, Click, Tick, Warning, Hint, Powerup, Countup];
+    public AudioClip Freeze { get; }
+
+    public AudioClip PowerupDone { get; }
+
+    public IReadOnlyList<AudioClip> All => [Pop, Correct, Wrong, Click, Tick, Warning, Hint, Powerup, Countup, Freeze, PowerupDone];
 }

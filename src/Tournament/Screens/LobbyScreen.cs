@@ -20,7 +20,7 @@ public static class LobbyScreen
         PlatformUi.Header(root, platform.Profile);
 
         var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
-        lobby.platform = platform;
+        lobby.Platform = platform;
 
         PlatformUi.Button(root, "Play", "PLAY", top, new Vector2(0, 330), new Vector2(640, 150), PlatformUi.Accent, lobby.PlayFresh);
 
@@ -28,10 +28,10 @@ public static class LobbyScreen
         var prompt = PlatformUi.Label(codeCard, "Prompt", "Play a friend's board: type its match code", 36, PlatformUi.InkDim);
         prompt.Node.Stretch(top: 20, bottom: 300);
         var field = PlatformUi.Box(codeCard, "Field", top, new Vector2(0, 100), new Vector2(600, 100), PlatformUi.CardLight, 24);
-        lobby.codeText = PlatformUi.Label(field, "Code", "", 56, PlatformUi.Ink, PlatformUi.BoldFont);
-        lobby.messageText = PlatformUi.Label(codeCard, "Message", "", 30, PlatformUi.Gold);
+        lobby.CodeText = PlatformUi.Label(field, "Code", "", 56, PlatformUi.Ink, PlatformUi.BoldFont);
+        lobby.MessageText = PlatformUi.Label(codeCard, "Message", "", 30, PlatformUi.Gold);
         // the message has a row of its own between the field and the button
-        lobby.messageText.Node.Stretch(top: 210, bottom: 110);
+        lobby.MessageText.Node.Stretch(top: 210, bottom: 110);
         PlatformUi.Button(codeCard, "Join", "PLAY THIS CODE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(460, 80), PlatformUi.AccentDark, lobby.PlayCode);
 
         var history = PlatformUi.Box(root, "History", top, new Vector2(0, 950), new Vector2(980, 900), PlatformUi.Card, 40);
@@ -75,18 +75,21 @@ public sealed class LobbyController : Component
     public const int HistoryRows = 10;
     public const int MaxCodeLength = 16;
 
-    public TournamentPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public TournamentPlatform Platform { get; set; } = null!;
 
-    public Text codeText { get; set; } = null!;
+    [SceneReference]
+    public Text CodeText { get; set; } = null!;
 
-    public Text messageText { get; set; } = null!;
+    [SceneReference]
+    public Text MessageText { get; set; } = null!;
 
     /// <summary>While its card is open the typing goes to the profile, not to the match code.</summary>
     public ProfileEditor? ProfileEditor { get; set; }
 
     public string Code { get; private set; } = "";
 
-    public void PlayFresh() => platform.StartMatch(platform.NewSeed());
+    public void PlayFresh() => Platform.StartMatch(Platform.NewSeed());
 
     public void PlayCode()
     {
@@ -94,11 +97,11 @@ public sealed class LobbyController : Component
         var reading = MatchCode.Read(Code);
         if (reading.MessageFor(Code) is { } problem)
         {
-            messageText.Content = problem;
+            MessageText.Content = problem;
         }
         else
         {
-            platform.StartMatch(reading.Seed);
+            Platform.StartMatch(reading.Seed);
         }
     }
 
@@ -128,7 +131,7 @@ public sealed class LobbyController : Component
             PlayCode();
         }
 
-        codeText.Content = Code.Length > 0 ? Code : "_ _ _ _";
-        codeText.Color = Code.Length > 0 ? PlatformUi.Ink : PlatformUi.InkDim;
+        CodeText.Content = Code.Length > 0 ? Code : "_ _ _ _";
+        CodeText.Color = Code.Length > 0 ? PlatformUi.Ink : PlatformUi.InkDim;
     }
 }

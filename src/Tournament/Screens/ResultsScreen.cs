@@ -23,13 +23,13 @@ public static class ResultsScreen
         var code = PlatformUi.Label(card, "Code", match is null ? "No match" : $"MATCH {match.Code}", 40, PlatformUi.InkDim, PlatformUi.BoldFont);
         code.Node.Stretch(top: 30, bottom: 320);
         var thisMatch = card.AddComponent<ThisMatchCard>();
-        thisMatch.platform = platform;
-        thisMatch.match = match;
-        thisMatch.earlier = earlier;
-        thisMatch.scoreText = PlatformUi.Label(card, "Score", "", 150, PlatformUi.Ink, PlatformUi.BoldFont);
-        thisMatch.scoreText.Node.Stretch(top: 90, bottom: 130);
-        thisMatch.detailText = PlatformUi.Label(card, "Detail", "", 34, PlatformUi.InkDim);
-        thisMatch.detailText.Node.Stretch(top: 300, bottom: 40);
+        thisMatch.Platform = platform;
+        thisMatch.Match = match;
+        thisMatch.Earlier = earlier;
+        thisMatch.ScoreText = PlatformUi.Label(card, "Score", "", 150, PlatformUi.Ink, PlatformUi.BoldFont);
+        thisMatch.ScoreText.Node.Stretch(top: 90, bottom: 130);
+        thisMatch.DetailText = PlatformUi.Label(card, "Detail", "", 34, PlatformUi.InkDim);
+        thisMatch.DetailText.Node.Stretch(top: 300, bottom: 40);
         thisMatch.Show(current);
 
         var history = PlatformUi.Box(root, "Earlier", top, new Vector2(0, 760), new Vector2(980, 800), PlatformUi.Card, 40);
@@ -85,15 +85,18 @@ public sealed class ThisMatchCard : Component
 {
     public const string NotRecorded = "Not recorded yet: the platform did not accept this score";
 
-    public TournamentPlatform platform { get; set; } = null!;
+    [SceneReference]
+    public TournamentPlatform Platform { get; set; } = null!;
 
-    public MatchInfo? match { get; set; }
+    public MatchInfo? Match { get; set; }
 
-    public List<MatchResult> earlier { get; set; } = [];
+    public List<MatchResult> Earlier { get; set; } = [];
 
-    public Text scoreText { get; set; } = null!;
+    [SceneReference]
+    public Text ScoreText { get; set; } = null!;
 
-    public Text detailText { get; set; } = null!;
+    [SceneReference]
+    public Text DetailText { get; set; } = null!;
 
     public bool ShowsStoredResult { get; private set; }
 
@@ -102,19 +105,19 @@ public sealed class ThisMatchCard : Component
     public void Show(MatchResult? current)
     {
         ShowsStoredResult = current is not null;
-        var score = current?.Score ?? platform.DisplayedScore ?? 0;
-        scoreText.Content = score.ToString("N0", CultureInfo.CurrentCulture);
-        detailText.Content = current is null ? NotRecorded : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, earlier)}";
-        detailText.Color = current is null ? PlatformUi.Gold : PlatformUi.InkDim;
+        var score = current?.Score ?? Platform.DisplayedScore ?? 0;
+        ScoreText.Content = score.ToString("N0", CultureInfo.CurrentCulture);
+        DetailText.Content = current is null ? NotRecorded : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, Earlier)}";
+        DetailText.Color = current is null ? PlatformUi.Gold : PlatformUi.InkDim;
     }
 
     protected override void Update()
     {
         // read back once: a database that cannot be read is logged once, not every frame
-        if (!ShowsStoredResult && !reread && match is { ResultStored: true })
+        if (!ShowsStoredResult && !reread && Match is { ResultStored: true })
         {
             reread = true;
-            Show(ResultsScreen.Load(platform, match).Current);
+            Show(ResultsScreen.Load(Platform, Match).Current);
         }
     }
 

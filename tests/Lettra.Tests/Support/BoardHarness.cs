@@ -47,8 +47,8 @@ public sealed class BoardHarness
             powerUps = scene.Root.AddChild("PowerUps").AddComponent<PowerUpButton>();
             grid.wordProgressSlider = scene.Root.AddChild("Progress").AddComponent<Slider>();
             grid.wordProgressText = scene.Root.AddChild("ProgressText").AddComponent<Text>();
-            grid.matchRandom = random!;
-            powerUps.matchRandom = random!;
+            grid.MatchRandom = random!;
+            powerUps.MatchRandom = random!;
         });
         runtime.Scenes.LoadNow("board");
         return new BoardHarness(runtime, grid!, powerUps!);

@@ -13,11 +13,14 @@ public sealed class PlayFixture
 
     public const string Words = "CAT\nCATS\nCAD\nTEA\nEAT\nATE\nDOG\nGOD\nAT\nSEAT\n";
 
-    public PlayFixture(string[]? rows = null)
+    /// <param name="rows">The board, four rows of four letters.</param>
+    /// <param name="words">The word list, one word a line.</param>
+    /// <param name="wordCountFails">Holds the tree back while the tiles are made, so the word count fails as a broken tree would make it.</param>
+    public PlayFixture(string[]? rows = null, string words = Words, bool wordCountFails = false)
     {
         rows ??= Rows;
         Host = new HeadlessHost();
-        Runtime.Resources.SetText(LettraGrid.DictionaryResource, Words);
+        Runtime.Resources.SetText(LettraGrid.DictionaryResource, words);
         GameSetup.Configure(Runtime);
         var scene = Host.Load(BoardScene.Name);
         Grid = scene.FindComponent<LettraGrid>() ?? throw new InvalidOperationException("no board controller");
@@ -35,7 +38,14 @@ public sealed class PlayFixture
             }
         }
 
+        var tree = Grid.validWordsTrie;
+        if (wordCountFails)
+        {
+            Grid.validWordsTrie = null!;
+        }
+
         Grid.GenerateGrid();
+        Grid.validWordsTrie = tree;
         Grid.UpdateScoreText(0);
         Host.Advance(1.5);
     }
@@ -45,6 +55,10 @@ public sealed class PlayFixture
     public Runtime Runtime => Host.Runtime;
 
     public LettraGrid Grid { get; }
+
+    public PowerUpButton PowerUps => Grid.pwrup;
+
+    public Timer Timer => Host.Scene!.FindComponent<Timer>()!;
 
     public LocalHaptics Haptics => (LocalHaptics)Runtime.Services.Require<IHaptics>();
 

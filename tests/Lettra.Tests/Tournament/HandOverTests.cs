@@ -1,6 +1,6 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Tournament;
@@ -24,14 +24,14 @@ public class HandOverTests
         match.Host.StepFrames(1);
         Assert.Equal(ResultsScreen.Name, match.Scene.Name);
         var card = match.Scene.FindComponent<ThisMatchCard>()!;
-        Assert.Equal(ThisMatchCard.NotRecorded, card.detailText.Content);
+        Assert.Equal(ThisMatchCard.NotRecorded, card.DetailText.Content);
 
         match.Host.Advance(3);
         var stored = Assert.Single(match.Platform.Results.Recent(10));
         Assert.Equal((5, true), (stored.Score, stored.HasReplay));
         Assert.True(info.Replay.IsClosed);
         Assert.Equal(0, GameSubmissionsAfterReturn(match.Platform));
-        Assert.StartsWith("1 of 5 words", card.detailText.Content, StringComparison.Ordinal);
+        Assert.StartsWith("1 of 5 words", card.DetailText.Content, StringComparison.Ordinal);
     }
 
     [Fact]

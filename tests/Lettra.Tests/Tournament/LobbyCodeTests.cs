@@ -1,6 +1,6 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Tournament;
@@ -17,7 +17,7 @@ public class LobbyCodeTests
         using var match = InLobby(new MatchFixture());
         var lobby = Type(match, typed);
 
-        Assert.Equal(message, lobby.messageText.Content);
+        Assert.Equal(message, lobby.MessageText.Content);
         Assert.Equal(LobbyScreen.Name, match.Scene.Name);
         Assert.Null(match.Platform.CurrentMatch);
     }
@@ -28,7 +28,7 @@ public class LobbyCodeTests
         using var match = InLobby(new MatchFixture());
         var lobby = Type(match, MatchCode.Format(4242, rulesVersion: 2));
 
-        Assert.Equal("That code is for rules version 2; this game plays version 1", lobby.messageText.Content);
+        Assert.Equal("That code is for rules version 2; this game plays version 1", lobby.MessageText.Content);
         Assert.Null(match.Platform.CurrentMatch);
     }
 

@@ -1,6 +1,6 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Tournament;
@@ -122,7 +122,7 @@ public class PlatformTests
         match.Host.PressKey(Key.Enter);
         var lobby = match.Scene.FindComponent<LobbyController>()!;
         Assert.Equal("", lobby.Code);
-        Assert.Equal("Type a match code first", lobby.messageText.Content);
+        Assert.Equal("Type a match code first", lobby.MessageText.Content);
         Assert.Equal(LobbyScreen.Name, match.Scene.Name);
     }
 }

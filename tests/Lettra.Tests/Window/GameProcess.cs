@@ -18,7 +18,41 @@ public static class GameProcess
     /// <summary>Set to 1 where a display is expected (CI under xvfb-run): then a missing one fails instead of skipping.</summary>
     public static bool WindowRequired => Environment.GetEnvironmentVariable("LETTRA_REQUIRE_WINDOW") == "1";
 
-    public static Result Run(string workFolder, TimeSpan timeout, params string[] args)
+    /// <summary>Skips a window test where there is no display, unless one is required, when it fails instead.</summary>
+    public static void RequireDisplay()
+    {
+        if (!HasDisplay)
+        {
+            Assert.False(WindowRequired, "LETTRA_REQUIRE_WINDOW=1 but there is no display: run the tests under xvfb-run -a");
+            Skip.If(true, "No display: run under xvfb-run -a, or set LETTRA_REQUIRE_WINDOW=1 to make this a failure");
+        }
+    }
+
+    public static Result Run(string workFolder, TimeSpan timeout, params string[] args) => RunGame(GameDll, workFolder, timeout, args);
+
+    /// <summary>
+    /// Copies the built game (its assemblies, this machine's native libraries and the assets) into
+    /// a folder of its own, so a test can change an asset without touching the shared build.
+    /// </summary>
+    public static string CopyGame(string folder)
+    {
+        var from = AppContext.BaseDirectory;
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.EnumerateFiles(from).Where(f => f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".json", StringComparison.Ordinal)))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        }
+
+        var native = Path.Combine("runtimes", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier);
+        foreach (var part in new[] { native, "assets" })
+        {
+            CopyFolder(Path.Combine(from, part), Path.Combine(folder, part));
+        }
+
+        return Path.Combine(folder, "Lettra.dll");
+    }
+
+    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -26,7 +60,7 @@ public static class GameProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(gameDll);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -45,5 +79,20 @@ public static class GameProcess
         }
 
         return new Result(process.ExitCode, stdout.Result + stderr.Result, TimedOut: false);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (!Directory.Exists(from))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 }

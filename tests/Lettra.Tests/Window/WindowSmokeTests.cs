@@ -7,11 +7,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void The_board_opens_with_sixteen_tiles()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            Assert.False(GameProcess.WindowRequired, "LETTRA_REQUIRE_WINDOW=1 but there is no display: run the tests under xvfb-run -a");
-            Skip.If(true, "No display: run under xvfb-run -a, or set LETTRA_REQUIRE_WINDOW=1 to make this a failure");
-        }
+        GameProcess.RequireDisplay();
 
         // the folder stays behind when the test fails, so the screenshot can be looked at
         var folder = Directory.CreateTempSubdirectory("lettra-window-").FullName;
@@ -24,6 +20,7 @@ public class WindowSmokeTests
         Assert.True(File.Exists(shotPath), $"No screenshot at {shotPath}. Output:\n{run.Output}");
         var tiles = BoardScreenshot.CountTileFaces(PixelImage.Load(shotPath));
         Assert.True(tiles == 16, $"{tiles} tile faces in {shotPath}, expected 16");
+        Assert.DoesNotContain("cannot be used", run.Output, StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
     }
 }

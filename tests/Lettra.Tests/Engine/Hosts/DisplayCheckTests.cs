@@ -1,4 +1,5 @@
 using Lettra.Engine;
+using Lettra;
 
 namespace Lettra.Tests.Engine.Hosts;
 
@@ -14,7 +15,7 @@ public class DisplayCheckTests
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        var problem = DisplayCheck.Problem(linux, name => env.GetValueOrDefault(name));
+        var problem = DisplayCheck.Problem(linux, name => env.GetValueOrDefault(name), GameIdentity.NoDisplayMessage);
 
         Assert.Equal(refused, problem is not null);
         if (refused)

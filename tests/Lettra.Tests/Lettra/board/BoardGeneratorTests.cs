@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using global::Lettra;
-using global::Lettra.Tournament;
+using Lettra;
+using Lettra.Tournament;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Board;
@@ -108,18 +108,18 @@ public class BoardGeneratorTests
     [Fact]
     public void Placed_words_run_along_distinct_adjacent_cells()
     {
-        const string word = "ABCDEFGHIJKL";
+        const string Word = "ABCDEFGHIJKL";
         var placed = 0;
         for (ulong seed = 1; seed <= 300; seed++)
         {
             var grid = new char[4, 4];
-            if (!new BoardGenerator(new SeededMatchStream(seed), CommonLetters).PlaceWord(grid, word))
+            if (!new BoardGenerator(new SeededMatchStream(seed), CommonLetters).PlaceWord(grid, Word))
             {
                 continue;
             }
 
             placed++;
-            var cells = word.Select(letter => RowMajor().Single(cell => grid[cell.Row, cell.Col] == letter)).ToList();
+            var cells = Word.Select(letter => RowMajor().Single(cell => grid[cell.Row, cell.Col] == letter)).ToList();
             for (var i = 1; i < cells.Count; i++)
             {
                 Assert.True(Math.Abs(cells[i].Row - cells[i - 1].Row) <= 1 && Math.Abs(cells[i].Col - cells[i - 1].Col) <= 1, $"seed {seed}");

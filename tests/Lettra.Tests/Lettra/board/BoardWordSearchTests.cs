@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using global::Lettra;
+using Lettra;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Board;

@@ -1,6 +1,6 @@
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.board;
+namespace Lettra.Tests.Game.Board;
 
 public sealed class BundledWordListTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Lettra.Tests.Support;
 using Lettra.Tournament;
 
-namespace Lettra.Tests.Lettra.board;
+namespace Lettra.Tests.Game.Board;
 
 /// <summary>
 /// Seeds with the bundled word list must give these offers and boards on every machine, whatever

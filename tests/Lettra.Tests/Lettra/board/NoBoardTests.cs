@@ -1,8 +1,8 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Board;
+namespace Lettra.Tests.Game.Board;
 
 public class NoBoardTests
 {
@@ -11,7 +11,7 @@ public class NoBoardTests
     {
         // no word of 10 to 12 letters: no seed word, so no board
         using var match = new MatchFixture(words: "CAT\nCOT\nTEN\n").StartMatch();
-        var notice = match.Grid.boardNotice;
+        var notice = match.Grid.BoardNotice;
         Assert.True(notice.Node.ActiveSelf);
 
         match.Host.Advance(130);
@@ -21,7 +21,7 @@ public class NoBoardTests
         Assert.DoesNotContain(match.Host.Sounds, s => s.Clip is "warning" or "tick");
         Assert.Empty(match.Platform.Calls);
 
-        match.Host.Click(notice.backButton.Node);
+        match.Host.Click(notice.BackButton.Node);
         match.Host.StepFrames(1);
         Assert.Equal(LobbyScreen.Name, match.Scene.Name);
         Assert.Null(match.Platform.CurrentMatch);

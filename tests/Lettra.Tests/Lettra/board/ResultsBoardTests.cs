@@ -1,7 +1,7 @@
-using global::Lettra.Engine;
+using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Board;
+namespace Lettra.Tests.Game.Board;
 
 public class ResultsBoardTests
 {
@@ -108,7 +108,7 @@ public class ResultsBoardTests
         match.Host.Advance(3);
         var rows = match.Grid.foundResultsParent.Children;
         var marker = match.Grid.foindIndicator;
-        var dot = marker.GetComponent<RowMarker>()!.dot!;
+        var dot = marker.GetComponent<RowMarker>()!.Dot!;
 
         match.Host.Click(rows[2]);
         match.Host.Advance(0.3);

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
-using global::Lettra.Engine;
+using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.board;
+namespace Lettra.Tests.Game.Board;
 
 public class TrieLayoutTests
 {
@@ -21,13 +21,13 @@ public class TrieLayoutTests
         Assert.Equal(built.GetWordsInRange(0, 20), laidOut.GetWordsInRange(0, 20));
 
         var random = new LocalRandom(7);
-        const string letters = "AEERSSTTZ";
+        const string Letters = "AEERSSTTZ";
         for (var b = 0; b < 200; b++)
         {
             var board = new char[4, 4];
             for (var i = 0; i < 16; i++)
             {
-                board[i / 4, i % 4] = letters[random.Range(0, letters.Length)];
+                board[i / 4, i % 4] = Letters[random.Range(0, Letters.Length)];
             }
 
             Assert.Equal(BoardWordSearch.FindWords(board, built), BoardWordSearch.FindWords(board, laidOut));
@@ -56,9 +56,9 @@ public class TrieRangeCountTests
     public void Counts_made_while_building_pick_the_same_words_as_counts_made_afterwards()
     {
         // repeats and blanks on purpose: a word counts once however often the file holds it
-        const string text = "tea\nrate\nTEA\n  rates \nstar\n\nrate\nstreets\nstar\nasset\nat\n";
-        var counted = DictionaryText.Build(Encoding.UTF8.GetBytes(text), (4, 6));
-        var plain = DictionaryText.Build(Encoding.UTF8.GetBytes(text));
+        const string WordList = "tea\nrate\nTEA\n  rates \nstar\n\nrate\nstreets\nstar\nasset\nat\n";
+        var counted = DictionaryText.Build(Encoding.UTF8.GetBytes(WordList), (4, 6));
+        var plain = DictionaryText.Build(Encoding.UTF8.GetBytes(WordList));
 
         Assert.Equal(plain.GetWordsInRange(4, 6), ["RATE", "RATES", "STAR", "ASSET"]);
         Assert.Equal(plain.CountWordsInRange(4, 6), counted.CountWordsInRange(4, 6));

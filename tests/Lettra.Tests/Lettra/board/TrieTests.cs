@@ -1,7 +1,7 @@
 using System.Text;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.board;
+namespace Lettra.Tests.Game.Board;
 
 public class TrieTests
 {
@@ -110,11 +110,11 @@ public class TrieTests
     [InlineData("")]
     public void Upper_casing_is_the_same_under_every_culture(string cultureName)
     {
-        const string text = "kiwi\nistanbul\nIGLOO\nquiz\n";
-        var grid = BoardHarness.WithText(text).Grid;
+        const string WordList = "kiwi\nistanbul\nIGLOO\nquiz\n";
+        var grid = BoardHarness.WithText(WordList).Grid;
         Cultures.Under(cultureName, () => grid.LoadDictionary(LettraGrid.DictionaryResource));
 
-        Assert.Equal(ReferenceTrie.FromText(text).Dump(), ReferenceTrie.Dump(grid.validWordsTrie));
+        Assert.Equal(ReferenceTrie.FromText(WordList).Dump(), ReferenceTrie.Dump(grid.validWordsTrie));
         Assert.Equal(["KIWI", "QUIZ"], grid.validWordsTrie.GetWordsInRange(4, 4));
         Assert.True(grid.validWordsTrie.Contains("ISTANBUL"));
     }
@@ -162,8 +162,8 @@ public class TrieTests
     [Fact]
     public void Loading_into_a_tree_with_words_adds_them_in_file_order()
     {
-        const string text = "dog\ncat\ndoge\ncar\n";
-        var harness = BoardHarness.WithText(text);
+        const string WordList = "dog\ncat\ndoge\ncar\n";
+        var harness = BoardHarness.WithText(WordList);
         harness.Grid.LoadDictionary(LettraGrid.DictionaryResource);
         var other = BoardHarness.Create(harness.Runtime.Resources, new(), null).Grid;
         other.validWordsTrie.Insert("CAT");
@@ -177,14 +177,14 @@ public class TrieTests
         }
 
         Assert.Equal(expected.Dump(), ReferenceTrie.Dump(other.validWordsTrie));
-        Assert.Equal(ReferenceTrie.FromText(text).Dump(), ReferenceTrie.Dump(harness.Grid.validWordsTrie));
+        Assert.Equal(ReferenceTrie.FromText(WordList).Dump(), ReferenceTrie.Dump(harness.Grid.validWordsTrie));
     }
 
     [Fact]
     public void A_match_writing_to_its_tree_leaves_the_shared_one_alone()
     {
-        const string text = "dog\ncat\n";
-        var first = BoardHarness.WithText(text);
+        const string WordList = "dog\ncat\n";
+        var first = BoardHarness.WithText(WordList);
         first.Grid.LoadDictionary(LettraGrid.DictionaryResource);
         var countBefore = first.Grid.validWordsTrie.CountWordsInRange(3, 3);
         first.Grid.validWordsTrie.Insert("EMU");

@@ -3,7 +3,7 @@ using System.Text;
 using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.board;
+namespace Lettra.Tests.Game.Board;
 
 public class WordSearchTests
 {
@@ -102,6 +102,30 @@ public class WordSearchTests
         Assert.Null(BoardWordSearch.FindFirstPath(board, "DOG"));
     }
 
+    [Theory]
+    [InlineData("CAT", 0, "00", "", "00 01 02")]
+    [InlineData("CAT", 0, "01", "", null)]
+    [InlineData("CAT", 1, "01", "00", "01 02")]
+    [InlineData("CAT", 1, "10", "00", "10 20")]
+    [InlineData("CAT", 0, "00", "01", "00 10 20")]
+    [InlineData("CAT", 0, "00", "00", null)]
+    [InlineData("CAT", 3, "33", "", "")]
+    [InlineData("CAT", 0, "04", "", null)]
+    public void A_path_can_be_continued_from_any_cell_and_letter_around_the_cells_already_used(string word, int index, string start, string used, string? expected)
+    {
+        var board = Boards.Of("CATQ", "AQQQ", "TQQQ", "QQQQ");
+        var visited = new bool[4, 4];
+        foreach (var (r, c) in Boards.Cells(used))
+        {
+            visited[r, c] = true;
+        }
+
+        var path = BoardWordSearch.FindPathFrom(board, word, index, start[0] - '0', start[1] - '0', visited);
+
+        Assert.Equal(expected is null ? null : Boards.Cells(expected), path);
+        Assert.Equal(used.Length == 0 ? 0 : Boards.Cells(used).Count, visited.Cast<bool>().Count(v => v));
+    }
+
     [Fact]
     public void Search_finds_exactly_what_tracing_every_word_finds()
     {
@@ -111,14 +135,14 @@ public class WordSearchTests
             : ["TEA", "EAT", "RATE", "TEAR", "STAR", "RATS", "ARTS", "TSAR", "SEAT", "EAST", "TREES", "STREET", "ASSET", "TARTS"];
         var trie = DictionaryText.Build(Encoding.UTF8.GetBytes(string.Join('\n', words)));
         var random = new LocalRandom(20240611);
-        const string letters = "AAEEIIOOURRSSTTLNDCMPBGHKWY";
+        const string Letters = "AAEEIIOOURRSSTTLNDCMPBGHKWY";
 
         for (var b = 0; b < 300; b++)
         {
             var board = new char[4, 4];
             for (var i = 0; i < 16; i++)
             {
-                board[i / 4, i % 4] = letters[random.Range(0, letters.Length)];
+                board[i / 4, i % 4] = Letters[random.Range(0, Letters.Length)];
             }
 
             var found = BoardWordSearch.FindWords(board, trie);

@@ -2,7 +2,7 @@ using global::Lettra.Engine;
 using global::Lettra.Tournament;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.frontend;
+namespace Lettra.Tests.Game.Frontend;
 
 public class AvatarTests
 {

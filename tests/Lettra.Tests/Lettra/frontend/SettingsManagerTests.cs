@@ -2,7 +2,7 @@ using System.Numerics;
 using global::Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.frontend;
+namespace Lettra.Tests.Game.Frontend;
 
 public class SettingsManagerTests
 {

@@ -1,5 +1,5 @@
-using global::Lettra;
-using global::Lettra.Engine;
+using Lettra;
+using Lettra.Engine;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Match;

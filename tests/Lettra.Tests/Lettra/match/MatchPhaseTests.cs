@@ -1,4 +1,4 @@
-using global::Lettra;
+using Lettra;
 
 namespace Lettra.Tests.Game.Match;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using global::Lettra.Engine;
+using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Match;
+namespace Lettra.Tests.Game.Match;
 
 public class ScoreScreenTests
 {
@@ -132,14 +132,14 @@ public class ScoreScreenTests
             }
         }
 
-        const double frames = 3.0 / 60;
+        const double Frames = 3.0 / 60;
         Assert.Equal(0, At("powerup", 0), 0.001);
-        Assert.Equal(0.8, At("pop", 0), frames);
-        Assert.Equal(1.2, At("pop", 1), frames);
-        Assert.Equal(1.6, At("pop", 2), frames);
-        Assert.Equal(1.9, panelAt, frames);
-        Assert.Equal(2.4, submitAt, frames);
-        Assert.Equal(2.9, interactableAt, frames);
+        Assert.Equal(0.8, At("pop", 0), Frames);
+        Assert.Equal(1.2, At("pop", 1), Frames);
+        Assert.Equal(1.6, At("pop", 2), Frames);
+        Assert.Equal(1.9, panelAt, Frames);
+        Assert.Equal(2.4, submitAt, Frames);
+        Assert.Equal(2.9, interactableAt, Frames);
         Assert.Equal(4, match.Haptics.Played.Count(h => h == "score"));
     }
 

@@ -1,6 +1,6 @@
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Match;
+namespace Lettra.Tests.Game.Match;
 
 public class SubmissionTests
 {
@@ -67,11 +67,11 @@ public class SubmissionTests
         match.Found("CAT", 5);
         match.RunClockOut();
         match.Host.Advance(3); // the submit button is interactable
-        var submit = match.Score.SubmitButton.Node.GetComponent<global::Lettra.Engine.Button>()!;
+        var submit = match.Score.SubmitButton.Node.GetComponent<Lettra.Engine.Button>()!;
         submit.Click();
         match.Host.StepFrames(1);
         Assert.Equal(["SubmitScore 5", "ReturnToPlatform"], match.Platform.Calls);
-        Assert.Equal(global::Lettra.Tournament.Screens.ResultsScreen.Name, match.Scene.Name);
+        Assert.Equal(Lettra.Tournament.Screens.ResultsScreen.Name, match.Scene.Name);
 
         match.Host.Advance(3);
         Assert.Equal(["SubmitScore 5", "ReturnToPlatform", "EndReplayRecording"], match.Platform.Calls);
@@ -88,12 +88,12 @@ public class SubmissionTests
         match.Score.returntoplatformUI();
         match.Score.returntoplatformUI();
         match.Host.StepFrames(1);
-        Assert.Equal(global::Lettra.Tournament.Screens.ResultsScreen.Name, match.Scene.Name);
+        Assert.Equal(Lettra.Tournament.Screens.ResultsScreen.Name, match.Scene.Name);
         Assert.Equal(2, match.Platform.Calls.Count(c => c == "ReturnToPlatform"));
         Assert.NotNull(match.Platform.LastMatch);
         Assert.Null(match.Platform.CurrentMatch);
         Assert.False(match.Platform.ReturnToPlatform());
         match.Host.StepFrames(2);
-        Assert.Equal(global::Lettra.Tournament.Screens.ResultsScreen.Name, match.Scene.Name);
+        Assert.Equal(Lettra.Tournament.Screens.ResultsScreen.Name, match.Scene.Name);
     }
 }

@@ -1,7 +1,7 @@
-using global::Lettra.Engine;
+using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Match;
+namespace Lettra.Tests.Game.Match;
 
 public class TimerTests
 {

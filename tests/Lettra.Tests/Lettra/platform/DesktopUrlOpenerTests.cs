@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using global::Lettra.Engine;
 
-namespace Lettra.Tests.Lettra.platform;
+namespace Lettra.Tests.Game.Platform;
 
 public class DesktopUrlOpenerTests
 {
@@ -35,13 +35,13 @@ public class DesktopUrlOpenerTests
     [Fact]
     public void An_https_address_goes_to_the_system_opener_as_one_argument_without_a_shell()
     {
-        const string address = "https://store.example/appquery/AppRating.as?appId=42&x=$(reboot);`id`";
+        const string Address = "https://store.example/appquery/AppRating.as?appId=42&x=$(reboot);`id`";
 
-        new DesktopUrlOpener(log, started.Add).Open(address);
+        new DesktopUrlOpener(log, started.Add).Open(Address);
 
         var info = Assert.Single(started);
         Assert.False(info.UseShellExecute);
-        Assert.Equal(new Uri(address).AbsoluteUri, Assert.Single(info.ArgumentList));
+        Assert.Equal(new Uri(Address).AbsoluteUri, Assert.Single(info.ArgumentList));
         Assert.Equal("", info.Arguments);
         if (OperatingSystem.IsLinux())
         {

@@ -1,8 +1,8 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
+using Lettra.Engine;
+using Lettra.Tournament;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.Platform;
+namespace Lettra.Tests.Game.Platform;
 
 public class OfflineMatchPlatformTests
 {

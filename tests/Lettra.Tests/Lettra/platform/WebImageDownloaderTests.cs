@@ -1,7 +1,7 @@
 using System.Text;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.platform;
+namespace Lettra.Tests.Game.Platform;
 
 public class WebImageDownloaderTests
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.play;
+namespace Lettra.Tests.Game.Play;
 
 public class GuidanceTests
 {
@@ -15,7 +15,7 @@ public class GuidanceTests
         var animation = f.Runtime.Tweens.Sequence().AppendInterval(10);
         f.Grid.animationSequence = animation;
         var loop = f.Grid.StartRoutine(Forever());
-        f.Grid.demonstrationLoop = loop;
+        f.Grid.DemonstrationLoop = loop;
 
         if (byPress)
         {
@@ -29,7 +29,7 @@ public class GuidanceTests
         Assert.False(animation.IsActive);
         Assert.False(loop.IsRunning);
         Assert.Null(f.Grid.animationSequence);
-        Assert.Null(f.Grid.demonstrationLoop);
+        Assert.Null(f.Grid.DemonstrationLoop);
     }
 
     private static IEnumerator Forever()

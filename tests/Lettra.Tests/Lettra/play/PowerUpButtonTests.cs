@@ -1,6 +1,6 @@
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.play;
+namespace Lettra.Tests.Game.Play;
 
 public class PowerUpButtonTests
 {

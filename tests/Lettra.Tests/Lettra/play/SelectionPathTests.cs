@@ -1,4 +1,4 @@
-using global::Lettra;
+using Lettra;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Play;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using global::Lettra;
+using Lettra;
 
 namespace Lettra.Tests.Game.Play;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using global::Lettra;
+using Lettra;
 
 namespace Lettra.Tests.Game.Play;
 

@@ -1,7 +1,7 @@
 using global::Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Lettra.scenes;
+namespace Lettra.Tests.Game.Scenes;
 
 public class AudioRoutingTests
 {

@@ -1,13 +1,13 @@
 using Lettra.Engine;
 using Lettra.Tests.Engine.Audio;
 
-namespace Lettra.Tests.Lettra.Scenes;
+namespace Lettra.Tests.Game.Scenes;
 
 public class GameSoundsTests
 {
     private static readonly GameSounds Sounds = new();
 
-    public static TheoryData<string> ClipNames => ["pop", "correct", "wrong", "click", "tick", "warning", "hint", "powerup", "countup"];
+    public static TheoryData<string> ClipNames => ["pop", "correct", "wrong", "click", "tick", "warning", "hint", "powerup", "countup", "freeze", "powerdone"];
 
     [Theory]
     [MemberData(nameof(ClipNames))]

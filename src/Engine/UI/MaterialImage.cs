@@ -1,0 +1,7 @@
+namespace Lettra.Engine;
+
+/// <summary>An image whose face a material's shader draws, clipped to the image's rounded shape.</summary>
+public sealed class MaterialImage : Image
+{
+    public Material? Material { get; set; }
+}

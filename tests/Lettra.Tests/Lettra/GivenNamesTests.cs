@@ -1,0 +1,112 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Lettra;
+
+namespace Lettra.Tests.Game;
+
+/// <summary>
+/// The game's named classes (the board controller, the tile handler, the tree, the power-ups, the
+/// timer, the score screen, the liquid button) keep the names they were given, some of them against
+/// the usual casing (camelCase fields the scene sets, lower-case operations, an upper-case constant).
+/// The build leaves member names in their files to this test, which looks at every member of the game
+/// and admits a listed given name and nothing else, so a new helper there still follows the rules.
+/// </summary>
+public class GivenNamesTests
+{
+    private const BindingFlags Declared =
+        BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly HashSet<string> GivenNames = new(StringComparer.Ordinal)
+    {
+        "animationSequence", "audioMixer", "avatarImage", "bestalltime", "bestalltimeobject", "bestAlltimescoretext", "bestScoreAllTime",
+        "bestScoreToday", "besttoday", "besttodayobject", "bgmusic", "bonustimeroriginalpos", "bubbleobject",
+        "button", "buttons", "camhaptic", "closecomplete", "closesettings", "col", "commonLetters", "correctaudio", "countdownDuration", "countdownRoutine",
+        "currentLineRenderer", "currentPowerUpIndex", "currentScore", "currentWord", "dangerColor",
+        "doubleScore", "doubleScoreImage", "doublescoreoriginalpos", "dragaudio", "duplicateButtons",
+        "duplicateGridParent", "duration", "errorhaptic", "feedbackSequence", "feedbackText", "fillAmount",
+        "fillImage", "finalescoreobject", "finalescoretext", "foindIndicator", "foundhaptic",
+        "foundindicator", "foundResultsParent", "foundwordResultTemplate", "foundWords", "grid", "GRID_SIZE",
+        "gridcanvas", "gridLetters", "gridlettra", "gridParent", "haptic", "hintIndex", "imageToAnimate",
+        "imageToAnimategrp", "isDragging", "isOn", "isPointerOverButton", "lastSavedDate", "letterButtonTemplate",
+        "letterChips", "letterScores", "lettra", "lettraGrid", "lineRendererTemplate", "liquidButton",
+        "liquidMaterial", "newalltime", "newtoday", "normalColor", "notFoundIndicator",
+        "musicSlider", "notFoundResultsParent", "notificationImage", "notificationSequence", "notificationText", "offSprite",
+        "onSprite", "oneminaudio", "oneminhaptic", "oneMinuteTriggered", "originalHeight", "originalPosition",
+        "originalTextPos", "panelGroup", "playerAvatarUrl", "pointA", "pointB", "pointC", "pointD", "pophapptic", "possibleWordsList",
+        "powerActive", "powerupdone", "poweruphint", "powerUpImages", "powerUpTimerImage", "pwrup",
+        "returntoplatformUI", "root", "row", "scorehapticc", "scorepanel", "scorescreenamanger",
+        "scorescreencanvas", "scorescren", "scoresummryaudio", "scoreText", "selectedButtons", "settingsimage", "sfxSlider", "skiptimer",
+        "staranimation", "submittimer", "superPowerButton", "superPowerImage", "tenSecondsTriggered",
+        "thirtysecaudio", "thirtysechaptic", "thirtySecondsTriggered", "timer", "timeraudio", "timeRemaining",
+        "timerRunning", "timerText", "timescript", "totalamount", "totalGameScoreText", "totalScore",
+        "validWordsTrie", "warningColor", "waveFrequency", "waveHeight", "waveSpeed", "wordContainerParent",
+        "wordContainerTemplate", "wordProgressSlider", "wordProgressText", "wordResultTemplate", "wordScores",
+        "wordspanel", "wrongaudio",
+    };
+
+    [Fact]
+    public void Every_member_of_the_game_follows_the_naming_rules_or_keeps_a_given_name()
+    {
+        var offenders = Offenders(typeof(LettraGrid).Assembly.GetTypes()).Where(m => !GivenNames.Contains(m.Name)).Select(Describe).ToList();
+
+        Assert.True(offenders.Count == 0, $"Not named by the rules and not a given name: {string.Join(", ", offenders)}");
+    }
+
+    [Fact]
+    public void Every_given_name_in_the_list_is_still_worn_by_a_member_that_needs_it()
+    {
+        var worn = Offenders(typeof(LettraGrid).Assembly.GetTypes()).Select(m => m.Name).ToHashSet(StringComparer.Ordinal);
+
+        var unworn = GivenNames.Except(worn).ToList();
+
+        Assert.True(unworn.Count == 0, $"Listed but worn by no misnamed member: {string.Join(", ", unworn)}");
+    }
+
+    [Fact]
+    public void The_check_finds_each_kind_of_misnamed_member()
+    {
+        Assert.Equal(
+            ["Misnamed.BAD_LIMIT", "Misnamed.Count", "Misnamed._hidden", "Misnamed.open", "Misnamed.score", "Misnamed.shown"],
+            Offenders([typeof(Misnamed)]).Select(Describe).Order(StringComparer.Ordinal));
+    }
+
+    private static IEnumerable<MemberInfo> Offenders(IEnumerable<Type> types) =>
+        types.Where(t => !IsCompilerMade(t))
+            .SelectMany(t => t.GetMembers(Declared))
+            .Where(m => m is not Type and not ConstructorInfo && !IsCompilerMade(m) && !Conforms(m));
+
+    private static bool Conforms(MemberInfo member) => member switch
+    {
+        FieldInfo { IsLiteral: true } or FieldInfo { IsStatic: true, IsInitOnly: true } => IsPascal(member.Name),
+        FieldInfo { IsPrivate: true } => IsCamel(member.Name),
+        _ => IsPascal(member.Name),
+    };
+
+    private static bool IsPascal(string name) => char.IsUpper(name[0]) && !name.Contains('_', StringComparison.Ordinal);
+
+    private static bool IsCamel(string name) => char.IsLower(name[0]) && !name.Contains('_', StringComparison.Ordinal);
+
+    // accessors, backing fields, lambdas, local functions and explicit interface members are named by the compiler
+    private static bool IsCompilerMade(MemberInfo m) =>
+        m.Name.Contains('<', StringComparison.Ordinal) || m.Name.Contains('.', StringComparison.Ordinal)
+        || m.IsDefined(typeof(CompilerGeneratedAttribute))
+        || m is MethodBase { IsSpecialName: true } || m is FieldInfo { IsSpecialName: true };
+
+    private static string Describe(MemberInfo m) => $"{m.DeclaringType!.Name}.{m.Name}";
+
+#pragma warning disable IDE1006, IDE0044, IDE0051, CA1823, CS0169, CS0414, CS0649 // misnamed on purpose, to show the check sees them
+    private sealed class Misnamed
+    {
+        public const int BAD_LIMIT = 1;
+        public int score;
+        private int _hidden;
+        private int Count;
+
+        public bool shown { get; set; }
+
+        public void open()
+        {
+        }
+    }
+#pragma warning restore IDE1006, IDE0044, IDE0051, CA1823, CS0169, CS0414, CS0649
+}
