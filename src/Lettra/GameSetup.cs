@@ -20,6 +20,7 @@ public static class GameSetup
     /// <summary>Registers scenes and services; the dictionary tree starts building off the main thread.</summary>
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
+        runtime.Settings.AddMergeRule(new BestScoreMerge());
         var platform = new TournamentPlatform(runtime.Random, tournament ?? new TournamentOptions { UserFolderName = GameIdentity.DataFolderName });
         runtime.Services.Add(platform);
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));

@@ -43,11 +43,17 @@ public static class Program
         var culture = CultureInfo.CurrentCulture.Name;
         log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
 
-        var runtime = GameSetup.CreateRuntime(new RuntimeOptions
+        // the data folder is tried once: an unusable one gives a game that plays in memory and says so
+        var folder = StorageFolder.ForUser(GameIdentity.DataFolderName);
+        if (!folder.IsUsable)
         {
-            Log = log,
-            Settings = SettingsStore.ForUser(log, GameIdentity.DataFolderName),
-        });
+            log.Error($"{TournamentPlatform.CannotSave}{folder.Problem}; playing on without saving");
+        }
+
+        var runtime = GameSetup.CreateRuntime(
+            new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
+            new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
+        TestSwitches.FromEnvironment().Apply(runtime);
 
         // no seed: the platform's lobby; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
@@ -58,7 +64,7 @@ public static class Program
             firstScene = BoardScene.Name;
         }
 
-        return RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
+        var exit = RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
         {
             Title = GameIdentity.WindowTitle,
             NoDisplayMessage = GameIdentity.NoDisplayMessage,
@@ -66,5 +72,10 @@ public static class Program
             ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
             ScreenshotAfterSeconds = command.ScreenshotAfter,
         });
+
+        // what is queued for the disk is written before the process ends
+        runtime.Settings.Save();
+        runtime.Storage.Dispose();
+        return exit;
     }
 }

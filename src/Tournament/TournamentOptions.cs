@@ -11,19 +11,14 @@ public sealed class TournamentOptions
     /// <summary>The game's own folder under the user's data folder; the game names it.</summary>
     public string UserFolderName { get; init; } = "";
 
+    /// <summary>The folder as the game already tried it at start; when set it wins over <see cref="DataFolder"/>.</summary>
+    public StorageFolder? Folder { get; init; }
+
     /// <summary>How long the platform takes to answer a submission, in real seconds (at least one frame).</summary>
     public float ResponseDelay { get; init; } = 0.25f;
 
-    public string ResolveDataFolder()
-    {
-        if (DataFolder is null)
-        {
-            return UserDataFolder.Resolve(UserFolderName);
-        }
-
-        Directory.CreateDirectory(DataFolder);
-        return DataFolder;
-    }
+    /// <summary>The folder to keep things in, tried; an unusable one says why and the platform keeps its results in memory.</summary>
+    public StorageFolder ResolveFolder() => Folder ?? (DataFolder is null ? StorageFolder.ForUser(UserFolderName) : StorageFolder.At(DataFolder));
 }
 
 /// <summary>
@@ -32,10 +27,13 @@ public sealed class TournamentOptions
 /// </summary>
 public sealed class PlatformFaults
 {
+    /// <summary>What a crash test sets to reach the switch in a real process; nothing in the game's own controls does.</summary>
+    public const string FailVariable = "LETTRA_FAIL_SUBMISSIONS";
+
     public int FailNextSubmissions { get; set; }
 
     public bool DatabaseUnwritable { get; set; }
 
-    /// <summary>Results are stored but replays are refused, as a full disk might do between two writes.</summary>
+    /// <summary>The replay's write is refused, as a full disk might do between two writes: the result is not stored without it.</summary>
     public bool ReplayUnwritable { get; set; }
 }

@@ -44,7 +44,7 @@ public sealed partial class TournamentPlatform
         var trimmed = name.Trim();
         trimmed = trimmed.Length == 0 ? Profile.Name : trimmed[..Math.Min(trimmed.Length, PlayerProfile.MaxNameLength)];
         profile = Profile with { Name = trimmed, AvatarUrl = url };
-        return PlayerProfile.Save(Options.ResolveDataFolder(), profile, Log) ? null : "The profile could not be saved; it holds until the game closes.";
+        return Folder.Path is { } folder && PlayerProfile.Save(folder, profile, Log) ? null : "The profile could not be saved; it holds until the game closes.";
     }
 
     // a level that is not a number keeps the one before; anything else is held to the 0..1 range

@@ -1,14 +1,16 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using Lettra.Engine;
 
 namespace Lettra.Tournament;
 
 /// <summary>
-/// Score submissions and replays. Every submission is answered a frame or more after the call, on the
-/// main thread. While the player is in the match the game retries its own failures; once it hands
-/// control back, a score not yet accepted belongs to the platform, which retries it every
-/// <see cref="RetryDelay"/> seconds from whatever scene runs (its pump is in all of them) until it is
-/// stored, once. A replay whose save fails stays open and is saved again later.
+/// Score submissions and replays. A finished match's result goes into the outbox, durably, before
+/// its first submission is answered; the answer stores it with its replay and marks it stored in one
+/// transaction, on the storage worker, and calls back on the main thread a frame or more after the
+/// call. While the player is in the match the game retries its own failures; once it hands control
+/// back, a score not yet accepted belongs to the platform, which retries it every
+/// <see cref="RetryDelay"/> seconds from whatever scene runs (its pump is in all of them). What the
+/// outbox still holds at the next start is sent again; its submission id keeps it to one row.
 /// </summary>
 public sealed partial class TournamentPlatform
 {
@@ -17,8 +19,12 @@ public sealed partial class TournamentPlatform
 
     private readonly Queue<PendingSubmission> pending = new();
     private readonly List<(MatchInfo Match, double Due)> ownRetries = [];
-    private readonly List<(MatchInfo Match, double Due)> replaySaves = [];
+    private readonly List<(Submission Submission, double Due)> resends = [];
+    private double? pendingReadDue;
     private MatchInfo? lastAccepted;
+
+    /// <summary>How many results this session has stored; screens that list results read again when it changes.</summary>
+    public int ResultsStored { get; private set; }
 
     private double Now => runtime?.Time.RealTime ?? 0;
 
@@ -32,20 +38,23 @@ public sealed partial class TournamentPlatform
         if (match is not null)
         {
             match.SubmittedScore = score;
+            match.SubmissionId ??= Guid.NewGuid().ToString("N");
+            KeepInOutbox(match);
         }
 
         Enqueue(match, score, onSuccess, onFailure);
     }
 
-    /// <summary>Closes the replay of the match whose score was just accepted into its stored result.</summary>
+    /// <summary>The replay went into the stored result with it; the recording ends here.</summary>
     public void EndReplayRecording()
     {
         Note("EndReplayRecording");
-        if (lastAccepted is { } match)
-        {
-            SaveReplay(match);
-        }
+        lastAccepted?.Replay.Close();
     }
+
+    /// <summary>The match's result as it would be stored now, with the replay so far.</summary>
+    internal Submission SubmissionOf(MatchInfo match, string score) =>
+        new(match.SubmissionId!, match.Id, match.Code, Profile.Name, Points(score), score, match.WordsFound, match.WordsOnBoard, match.StartedAt, match.Replay.Serialize());
 
     /// <summary>The game has left the match: from now on the platform alone retries its score.</summary>
     private void TakeOverSubmission(MatchInfo match)
@@ -71,9 +80,15 @@ public sealed partial class TournamentPlatform
             }
         }
 
-        foreach (var match in TakeDue(replaySaves, now))
+        if (pendingReadDue is { } readDue && now >= readDue)
         {
-            SaveReplay(match);
+            ResendPending();
+        }
+
+        foreach (var resend in resends.Where(r => r.Due <= now + 1e-9).ToList())
+        {
+            resends.Remove(resend);
+            Resend(resend.Submission);
         }
 
         while (pending.TryPeek(out var next) && next.Due <= now + 1e-9 && next.Frame < frame)
@@ -83,10 +98,67 @@ public sealed partial class TournamentPlatform
         }
     }
 
+    /// <summary>Reads what the last session left in the outbox and sends it again.</summary>
+    private void ResendPending()
+    {
+        pendingReadDue = null;
+        Storage.Post("pending submissions", () => Results.PendingSubmissions(), list =>
+        {
+            if (list.Count > 0)
+            {
+                Log.Info($"Sending {list.Count} result(s) the last session left unstored");
+            }
+
+            foreach (var submission in list)
+            {
+                Resend(submission);
+            }
+        }, e =>
+        {
+            Log.Warning($"Pending results could not be read yet: {e.Message}");
+            pendingReadDue = Now + RetryDelay;
+        });
+    }
+
+    private void Resend(Submission submission)
+    {
+        if (TakeFault() is { } fault)
+        {
+            Log.Warning($"Pending result of match {submission.Code} not sent: {fault}");
+            resends.Add((submission, Now + RetryDelay));
+            return;
+        }
+
+        Storage.Post(
+            "resend result",
+            () => Results.Accept(submission, readOnly: Faults.DatabaseUnwritable),
+            stored =>
+            {
+                ResultsStored++;
+                Log.Info(stored ? $"Result stored: match {submission.Code}, score {submission.Submitted} (sent again)" : $"Result of match {submission.Code} was already stored");
+            },
+            e =>
+            {
+                Log.Warning($"Pending result of match {submission.Code} not stored yet: {e.Message}");
+                resends.Add((submission, Now + RetryDelay));
+            });
+    }
+
+    /// <summary>Puts the finished match into the outbox before its first answer; a failure here only loses the head start.</summary>
+    private void KeepInOutbox(MatchInfo match)
+    {
+        var submission = SubmissionOf(match, match.SubmittedScore!);
+        Storage.Post("outbox", () => Results.AddToOutbox(submission, readOnly: Faults.DatabaseUnwritable), () => match.WaitingOnStorage = false, e =>
+        {
+            match.WaitingOnStorage = ResultStore.IsBusy(e);
+            Log.Warning($"Result of match {match.Code} not in the outbox yet: {e.Message}");
+        });
+    }
+
     private void Enqueue(MatchInfo? match, string score, Action onSuccess, Action<string> onFailure) =>
         pending.Enqueue(new PendingSubmission(match, score, onSuccess, onFailure, Now + Options.ResponseDelay, runtime?.Time.FrameCount ?? 0));
 
-    private bool InFlight(MatchInfo match) => pending.Any(p => ReferenceEquals(p.Match, match));
+    private bool InFlight(MatchInfo match) => pending.Any(p => ReferenceEquals(p.Match, match)) || match.Storing;
 
     private void ScheduleRetry(MatchInfo match)
     {
@@ -103,91 +175,76 @@ public sealed partial class TournamentPlatform
         return due;
     }
 
+    private string? TakeFault()
+    {
+        if (Faults.FailNextSubmissions <= 0)
+        {
+            return null;
+        }
+
+        Faults.FailNextSubmissions--;
+        return "platform unavailable (fault switch)";
+    }
+
     private void Answer(PendingSubmission submission)
     {
-        string? failure;
         var match = submission.Match;
         if (match is null)
         {
-            failure = "no match in progress";
-        }
-        else if (Faults.FailNextSubmissions > 0)
-        {
-            Faults.FailNextSubmissions--;
-            failure = "platform unavailable (fault switch)";
-        }
-        else
-        {
-            failure = Store(match, submission.Score);
-        }
-
-        if (failure is null)
-        {
-            submission.OnSuccess();
-            if (match!.HandedOver)
-            {
-                // nobody in the match is left to end its recording
-                SaveReplay(match);
-            }
-
+            Fail(submission, "no match in progress");
             return;
         }
 
+        if (TakeFault() is { } fault)
+        {
+            Fail(submission, fault);
+            return;
+        }
+
+        if (match.ResultStored)
+        {
+            lastAccepted = match;
+            submission.OnSuccess();
+            return;
+        }
+
+        var record = SubmissionOf(match, submission.Score);
+        var refuseReplay = Faults.ReplayUnwritable;
+        var readOnly = Faults.DatabaseUnwritable;
+        match.Storing = true;
+        Storage.Post("store result", () => Results.Accept(record, readOnly, refuseReplay), stored =>
+        {
+            match.Storing = false;
+            match.WaitingOnStorage = false;
+            match.ResultStored = true;
+            ResultsStored++;
+            lastAccepted = match;
+            match.Replay.Close();
+            Log.Info(stored ? $"Result stored: match {match.Code}, score {submission.Score}" : $"Result of match {match.Code} was already stored");
+            submission.OnSuccess();
+        }, e =>
+        {
+            match.Storing = false;
+            match.WaitingOnStorage = ResultStore.IsBusy(e);
+            Fail(submission, (match.WaitingOnStorage ? "results database busy: " : "results database unavailable: ") + e.Message);
+        });
+    }
+
+    private void Fail(PendingSubmission submission, string failure)
+    {
+        var match = submission.Match;
         Log.Warning($"Score submission failed: {failure}");
         submission.OnFailure(failure);
         if (match is { HandedOver: true, ResultStored: false } && !InFlight(match))
         {
             ScheduleRetry(match);
         }
+
+        FaultPoint.Reach("submission-retry");
     }
 
-    /// <summary>Stores the result once; a match already stored answers success without a second row.</summary>
-    private string? Store(MatchInfo match, string score)
-    {
-        if (match.ResultStored)
-        {
-            lastAccepted = match;
-            return null;
-        }
-
-        var points = float.TryParse(score, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? (int)f : 0;
-        var result = new MatchResult(match.Id, match.Code, Profile.Name, points, score, match.WordsFound, match.WordsOnBoard, match.StartedAt, false);
-        try
-        {
-            Results.Insert(result, readOnly: Faults.DatabaseUnwritable);
-            match.ResultStored = true;
-            lastAccepted = match;
-            Log.Info($"Result stored: match {match.Code}, score {score}");
-            return null;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            return "results database unavailable: " + e.Message;
-        }
-    }
-
-    /// <summary>Saves the replay into the stored result and only then closes it; a failed save keeps it open and tries again later.</summary>
-    private void SaveReplay(MatchInfo match)
-    {
-        if (match.Replay.IsClosed)
-        {
-            return;
-        }
-
-        try
-        {
-            Results.SaveReplay(match.Id, match.Replay.Serialize(), readOnly: Faults.DatabaseUnwritable || Faults.ReplayUnwritable);
-            match.Replay.Close();
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Replay of match {match.Code} could not be stored; kept to store again: {e.Message}");
-            if (!replaySaves.Exists(r => ReferenceEquals(r.Match, match)))
-            {
-                replaySaves.Add((match, Now + RetryDelay));
-            }
-        }
-    }
+    private static int Points(string score) =>
+        float.TryParse(score, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? (int)f : 0;
 
     private sealed record PendingSubmission(MatchInfo? Match, string Score, Action OnSuccess, Action<string> OnFailure, double Due, long Frame);
 }

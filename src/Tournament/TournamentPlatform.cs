@@ -16,6 +16,7 @@ public sealed partial class TournamentPlatform
     private ResultStore? store;
     private PlayerProfile? profile;
     private readonly Log fallbackLog = new();
+    private StorageFolder? folder;
 
     public TournamentPlatform(LocalRandom localRandom, TournamentOptions? options = null)
     {
@@ -45,9 +46,42 @@ public sealed partial class TournamentPlatform
 
     public string MenuScene { get; private set; } = "";
 
-    public ResultStore Results => store ??= new ResultStore(Path.Combine(Options.ResolveDataFolder(), ResultStore.FileName), Log);
+    /// <summary>The results database; use it from the storage worker (<see cref="Storage"/>), never from a frame.</summary>
+    public ResultStore Results => store ??= new ResultStore(Folder.Path is { } path ? Path.Combine(path, ResultStore.FileName) : null, Log);
 
-    public PlayerProfile Profile => profile ??= PlayerProfile.Load(Options.ResolveDataFolder(), Log);
+    public PlayerProfile Profile => profile ??= Folder.Path is { } path ? PlayerProfile.Load(path, Log) : PlayerProfile.Default;
+
+    /// <summary>Where results and the profile are kept, tried once; an unusable folder is logged once and the platform plays on in memory.</summary>
+    public StorageFolder Folder
+    {
+        get
+        {
+            if (folder is null)
+            {
+                folder = Options.ResolveFolder();
+                if (!folder.IsUsable && Options.Folder is null)
+                {
+                    Log.Error($"Progress can't be saved: {folder.Problem}");
+                }
+            }
+
+            return folder;
+        }
+    }
+
+    public const string CannotSave = "Progress can't be saved: ";
+    public const string NewerResults = "These results come from a newer Lettra: they show, but new ones can't be kept";
+    public const string Saving = "Saving…";
+
+    /// <summary>The one line the player is told about keeping results, or null when all is well.</summary>
+    public string? StorageNotice(MatchInfo? match) =>
+        !Folder.IsUsable ? CannotSave + Folder.Problem
+        : store is { IsReadOnly: true } ? NewerResults
+        : match is { WaitingOnStorage: true, ResultStored: false } ? Saving
+        : null;
+
+    /// <summary>The storage worker all database work goes through.</summary>
+    public StorageWorker Storage => runtime?.Storage ?? throw new InvalidOperationException("The platform is not attached to a runtime");
 
     /// <summary>The stream the board scene draws from: the match's, or a local one outside a match.</summary>
     public IMatchRandomSource MatchRandom => CurrentMatch?.Stream ?? new SeededMatchStream(localRandom.NextUInt());
@@ -63,6 +97,10 @@ public sealed partial class TournamentPlatform
         MenuScene = menuScene;
         host.Scenes.Register(Screens.ResultsScreen.Name, scene => Screens.ResultsScreen.Build(scene, this));
         host.Scenes.SceneLoaded += scene => scene.Root.AddChild("TournamentPump").AddComponent(new PlatformPump(this));
+
+        // made here, on the main thread, so the worker only ever finds them made
+        _ = Results;
+        ResendPending();
     }
 
     /// <summary>Begins a match with the given seed; every player with the same seed gets the same stream.</summary>
@@ -182,4 +220,13 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
 
     /// <summary>True once the game has handed control back: the platform alone retries the score from then on.</summary>
     internal bool HandedOver { get; set; }
+
+    /// <summary>The id every sending of this match's result carries, from its first submission on.</summary>
+    public string? SubmissionId { get; internal set; }
+
+    /// <summary>True while the storage worker is storing the result.</summary>
+    internal bool Storing { get; set; }
+
+    /// <summary>True while the result waits on a database another process holds.</summary>
+    public bool WaitingOnStorage { get; internal set; }
 }

@@ -16,6 +16,8 @@ public sealed class Runtime
         Random = options.Random ?? new LocalRandom();
         Resources = options.Resources ?? new Resources(Log);
         Settings = options.Settings ?? new SettingsStore(Log, null);
+        Storage = new StorageWorker(Log);
+        Settings.UseWorker(Storage);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Delays = new DelayedCalls(this);
@@ -38,6 +40,9 @@ public sealed class Runtime
     public Resources Resources { get; }
 
     public SettingsStore Settings { get; }
+
+    /// <summary>The one thread that touches the disk and the database; its completions run in the frame.</summary>
+    public StorageWorker Storage { get; }
 
     public SceneManager Scenes { get; }
 
@@ -87,12 +92,15 @@ public sealed class Runtime
     /// <summary>
     /// One frame, in this order: the clock advances; background jobs that ended report back;
     /// queued pointer events are delivered; Awake for new components; Start for components not
-    /// yet started, once their scene references are checked; Update in tree order;
-    /// routines resume; delayed calls fire; tweens advance and run their callbacks; a requested
-    /// scene load replaces the scene; layout. Rendering is the host's, after this returns.
+    /// yet started, once their scene references are checked; Update in tree order; storage
+    /// completions run (and a settings save that met a lock is tried again); routines resume;
+    /// delayed calls fire; tweens advance and run their callbacks; a requested scene load replaces
+    /// the scene; layout. Rendering is the host's, after this returns. Storage is refused for the
+    /// whole frame: it belongs on the storage worker.
     /// </summary>
     public void RunFrame(float deltaSeconds)
     {
+        using var frame = StorageGuard.EnterFrame();
         Time.Advance(deltaSeconds);
         Audio.Now = Time.Time;
         Jobs.ReportEnded();
@@ -127,6 +135,8 @@ public sealed class Runtime
             }
         }
 
+        Storage.DeliverCompletions((step, completion) => Guard(Storage, step, completion));
+        Settings.RetryPendingSave(Time.RealTime);
         Routines.Resume();
         Delays.Fire();
         Tweens.Advance(deltaSeconds);

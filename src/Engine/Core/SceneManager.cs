@@ -34,6 +34,7 @@ public sealed class SceneManager(Runtime runtime)
     /// <summary>Replaces the scene at once; hosts call it to open the first scene before the first frame.</summary>
     public Scene LoadNow(string name)
     {
+        using var building = StorageGuard.EnterFrame();
         pending = null;
         Unload();
         var scene = new Scene(name, runtime);

@@ -25,6 +25,9 @@ public sealed class HeadlessHost
         });
         clock.Now = () => Runtime.Time.Time;
         Runtime.Effects.Recording = true;
+
+        // tests see each frame's storage work done by its completion step; a test of a locked file turns this off
+        Runtime.Storage.SettleEachFrame = true;
     }
 
     public Runtime Runtime { get; }

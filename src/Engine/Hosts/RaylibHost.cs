@@ -88,6 +88,9 @@ public static class RaylibHost
         var input = new RaylibInput();
         var drawList = new DrawList();
         var frameRate = -1;
+
+        // the window's thread never waits on the disk: storage refuses to run on it
+        using var frameThread = StorageGuard.EnterFrame();
         runtime.Scenes.LoadNow(firstScene);
 
         // the clock is the wall clock, so a minimised or stalled window does not stop the match

@@ -1,20 +1,13 @@
 namespace Lettra.Engine;
 
-/// <summary>Where a game keeps what belongs to the user: $XDG_DATA_HOME/NAME (~/.local/share/NAME), named by the game.</summary>
+/// <summary>Where a game keeps what belongs to the user: $XDG_DATA_HOME/NAME (~/.local/share/NAME), named by the game; <see cref="StorageFolder.ForUser"/> tries it.</summary>
 public static class UserDataFolder
 {
-    /// <summary>The folder, created if needed. .NET returns "" for a missing base folder unless asked to create it.</summary>
-    public static string Resolve(string folderName)
+    /// <summary>The user's data folder, not created here: a file in its place must show up as a problem, not be stepped around.</summary>
+    internal static string BaseFolder(string folderName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
-        var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(baseFolder))
-        {
-            baseFolder = Path.Combine(Path.GetTempPath(), $"{folderName.ToLowerInvariant()}-{Environment.UserName}");
-        }
-
-        var folder = Path.Combine(baseFolder, folderName);
-        Directory.CreateDirectory(folder);
-        return folder;
+        var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(baseFolder) ? Path.Combine(Path.GetTempPath(), $"{folderName.ToLowerInvariant()}-{Environment.UserName}") : baseFolder;
     }
 }

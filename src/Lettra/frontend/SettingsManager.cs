@@ -15,27 +15,35 @@ public sealed class SettingsManager : Component
 
     public delegate void ToggleEvent(bool isOn);
 
+    [SceneReference]
     public Group panelGroup { get; set; } = null!;
 
+    [SceneReference]
     public Node settingsimage { get; set; } = null!;
 
+    [SceneReference]
     public Image haptic { get; set; } = null!;
 
     public string onSprite { get; set; } = "";
 
     public string offSprite { get; set; } = "";
 
+    [SceneReference]
     public Slider musicSlider { get; set; } = null!;
 
+    [SceneReference]
     public Slider sfxSlider { get; set; } = null!;
 
+    [SceneReference]
     public AudioMixer audioMixer { get; set; } = null!;
 
     public bool isOn { get; set; } = true;
 
+    [SceneReference]
     public IHaptics camhaptic { get; set; } = null!;
 
     /// <summary>The tournament platform, which takes both volumes when the panel closes.</summary>
+    [SceneReference]
     public IPlatformVolumes Platform { get; set; } = null!;
 
     public event ToggleEvent? OnToggleStateChanged;

@@ -16,8 +16,10 @@ public sealed class profilemanager : Component
 
     public string playerAvatarUrl { get; set; } = "";
 
+    [SceneReference]
     public IPlayerProfiles Platform { get; set; } = null!;
 
+    [SceneReference]
     public IImageDownloader Downloader { get; set; } = null!;
 
     /// <summary>The layout's placeholder (initials on a coloured disc), hidden once the picture shows.</summary>

@@ -23,6 +23,9 @@ public interface IMatchPlatform
 
     /// <summary>Words found out of words on the board, for the platform's stored result.</summary>
     void ReportWords(int found, int onBoard);
+
+    /// <summary>The one plain line about keeping this match ("Progress can't be saved: …", "Saving…"), or null.</summary>
+    string? StorageNotice { get; }
 }
 
 /// <summary>The local tournament platform behind the game's narrow interface.</summary>
@@ -39,4 +42,6 @@ public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlat
     public void AbandonMatch() => platform.AbandonMatch();
 
     public void ReportWords(int found, int onBoard) => platform.ReportWords(found, onBoard);
+
+    public string? StorageNotice => platform.StorageNotice(platform.CurrentMatch ?? platform.LastMatch);
 }

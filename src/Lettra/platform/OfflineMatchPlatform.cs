@@ -40,6 +40,9 @@ public sealed class OfflineMatchPlatform : Component, IMatchPlatform
     {
     }
 
+    /// <summary>Nothing is kept, and the board's own notice has said why.</summary>
+    public string? StorageNotice => null;
+
     protected override void Update()
     {
         while (answers.TryPeek(out var next) && next.Frame < Time.FrameCount)

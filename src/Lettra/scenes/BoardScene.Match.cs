@@ -96,6 +96,10 @@ public static partial class BoardScene
         BuildScorePanel(node, score);
         BuildWordsPanel(node, context, score);
         BuildSubmit(node, score);
+        var notice = node.AddChild("StorageNotice").AddComponent<StorageNoticeText>();
+        notice.Platform = score.Platform;
+        notice.Text = Ui.Label(notice.Node, "Text", "", 30, Palette.Warning, Ui.BoldFont);
+        notice.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(1000, 44), new Vector2(0.5f, 0));
         return score;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lettra.Engine;
-using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tournament.Screens;
 
@@ -41,31 +40,20 @@ public static class LobbyScreen
         var layout = list.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
         layout.Spacing = 8;
-        foreach (var line in PastResults(platform))
-        {
-            var row = list.AddChild("Row");
-            row.SizeDelta = new Vector2(920, 80);
-            PlatformUi.Label(row, "Text", line, 32, PlatformUi.Ink, PlatformUi.Font, TextAlign.Start);
-        }
+        PlatformUi.Rows(list, [ResultsLoader.LoadingText], 80);
+
+        var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
+        loader.Platform = platform;
+        var past = list.AddComponent<PastResultsList>();
+        past.Platform = platform;
+        past.Loader = loader;
+        past.Notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 265));
+        past.Read();
 
         // built after the lobby's controls, so its card draws over them and the lobby sees it open first
         lobby.ProfileEditor = ProfileEditor.Build(root, platform);
         ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
         PlatformAudio.AddTo(root, platform);
-    }
-
-    private static List<string> PastResults(TournamentPlatform platform)
-    {
-        try
-        {
-            var rows = platform.Results.Recent(LobbyController.HistoryRows).Select(PlatformUi.Format).ToList();
-            return rows.Count > 0 ? rows : ["No results yet: play a match!"];
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            platform.Log.Error($"Past results could not be read: {e.Message}");
-            return ["Past results are unavailable right now."];
-        }
     }
 }
 

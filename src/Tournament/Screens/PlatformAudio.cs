@@ -9,12 +9,16 @@ namespace Lettra.Tournament.Screens;
 /// </summary>
 public sealed class PlatformAudio : Component
 {
+    [SceneReference]
     public TournamentPlatform Platform { get; set; } = null!;
 
+    [SceneReference]
     public AudioSource Music { get; set; } = null!;
 
+    [SceneReference]
     public AudioSource Effects { get; set; } = null!;
 
+    [SceneReference]
     public AudioClip ClickClip { get; set; } = null!;
 
     public static PlatformAudio AddTo(Node root, TournamentPlatform platform)

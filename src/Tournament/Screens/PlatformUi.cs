@@ -66,6 +66,33 @@ internal static class PlatformUi
         name.Node.Stretch(left: 210, top: 90, bottom: 20);
     }
 
+    /// <summary>Replaces a list's rows with one text line each.</summary>
+    public static void Rows(Node list, IEnumerable<string> lines, float height)
+    {
+        foreach (var old in list.Children.ToList())
+        {
+            old.Destroy();
+        }
+
+        foreach (var line in lines)
+        {
+            var row = list.AddChild("Row");
+            row.SizeDelta = new Vector2(920, height);
+            Label(row, "Text", line, 32, Ink, Font, TextAlign.Start);
+        }
+    }
+
+    /// <summary>The storage line under the header: what can't be kept, what was kept aside, "Loading…".</summary>
+    public static StorageNoticeLine NoticeLine(Node root, TournamentPlatform platform, ResultsLoader loader, Vector2 position)
+    {
+        var box = Box(root, "StorageNotice", new Vector2(0.5f, 0), position, new Vector2(980, 56));
+        var line = box.AddComponent<StorageNoticeLine>();
+        line.Platform = platform;
+        line.Loader = loader;
+        line.Text = Label(box, "Text", "", 30, Gold);
+        return line;
+    }
+
     public static string Format(MatchResult r) =>
         $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {r.PlayedAt:g}";
 }

@@ -13,18 +13,25 @@ public sealed class ProfileEditor : Component
     /// <summary>How much of a long address the field shows: its end, where addresses differ.</summary>
     public const int ShownAddressLength = 44;
 
+    [SceneReference]
     public TournamentPlatform Platform { get; set; } = null!;
 
+    [SceneReference]
     public Node Panel { get; set; } = null!;
 
+    [SceneReference]
     public Text NameText { get; set; } = null!;
 
+    [SceneReference]
     public Text UrlText { get; set; } = null!;
 
+    [SceneReference]
     public Image NameField { get; set; } = null!;
 
+    [SceneReference]
     public Image UrlField { get; set; } = null!;
 
+    [SceneReference]
     public Text MessageText { get; set; } = null!;
 
     public string Name { get; private set; } = "";

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
-using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tournament.Screens;
 
@@ -17,20 +16,22 @@ public static class ResultsScreen
         var top = new Vector2(0.5f, 0);
         PlatformUi.Header(root, platform.Profile);
         var match = platform.LastMatch;
-        var (current, earlier) = Load(platform, match);
 
         var card = PlatformUi.Box(root, "ThisMatch", top, new Vector2(0, 300), new Vector2(980, 420), PlatformUi.Card, 40);
         var code = PlatformUi.Label(card, "Code", match is null ? "No match" : $"MATCH {match.Code}", 40, PlatformUi.InkDim, PlatformUi.BoldFont);
         code.Node.Stretch(top: 30, bottom: 320);
+        var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
+        loader.Platform = platform;
+        var notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 235));
         var thisMatch = card.AddComponent<ThisMatchCard>();
         thisMatch.Platform = platform;
         thisMatch.Match = match;
-        thisMatch.Earlier = earlier;
+        thisMatch.Loader = loader;
+        thisMatch.Notice = notice;
         thisMatch.ScoreText = PlatformUi.Label(card, "Score", "", 150, PlatformUi.Ink, PlatformUi.BoldFont);
         thisMatch.ScoreText.Node.Stretch(top: 90, bottom: 130);
         thisMatch.DetailText = PlatformUi.Label(card, "Detail", "", 34, PlatformUi.InkDim);
         thisMatch.DetailText.Node.Stretch(top: 300, bottom: 40);
-        thisMatch.Show(current);
 
         var history = PlatformUi.Box(root, "Earlier", top, new Vector2(0, 760), new Vector2(980, 800), PlatformUi.Card, 40);
         var heading = PlatformUi.Label(history, "Heading", "YOUR EARLIER RESULTS ON THIS CODE", 36, PlatformUi.Gold, PlatformUi.BoldFont);
@@ -39,13 +40,9 @@ public static class ResultsScreen
         var layout = list.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
         layout.Spacing = 8;
-        var lines = earlier.Take(8).Select(PlatformUi.Format).DefaultIfEmpty("None: this was your first go at this board.");
-        foreach (var line in lines)
-        {
-            var row = list.AddChild("Row");
-            row.SizeDelta = new Vector2(920, 76);
-            PlatformUi.Label(row, "Text", line, 32, PlatformUi.Ink, PlatformUi.Font, TextAlign.Start);
-        }
+        thisMatch.EarlierList = list;
+        thisMatch.Show(null);
+        thisMatch.Read();
 
         var bottom = new Vector2(0.5f, 1);
         if (match is not null)
@@ -57,24 +54,9 @@ public static class ResultsScreen
         PlatformAudio.AddTo(root, platform);
     }
 
-    internal static (MatchResult? Current, List<MatchResult> Earlier) Load(TournamentPlatform platform, MatchInfo? match)
-    {
-        if (match is null)
-        {
-            return (null, []);
-        }
-
-        try
-        {
-            var all = platform.Results.ForCode(match.Code);
-            return (all.FirstOrDefault(r => r.MatchId == match.Id), all.Where(r => r.MatchId != match.Id).ToList());
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            platform.Log.Error($"Results of match {match.Code} could not be read: {e.Message}");
-            return (null, []);
-        }
-    }
+    /// <summary>The match's stored result and the player's earlier ones on its code.</summary>
+    internal static (MatchResult? Current, List<MatchResult> Earlier) Split(List<MatchResult> all, MatchInfo match) =>
+        (all.FirstOrDefault(r => r.MatchId == match.Id), all.Where(r => r.MatchId != match.Id).ToList());
 }
 
 /// <summary>
@@ -93,6 +75,15 @@ public sealed class ThisMatchCard : Component
     public List<MatchResult> Earlier { get; set; } = [];
 
     [SceneReference]
+    public ResultsLoader Loader { get; set; } = null!;
+
+    [SceneReference]
+    public StorageNoticeLine Notice { get; set; } = null!;
+
+    [SceneReference]
+    public Node EarlierList { get; set; } = null!;
+
+    [SceneReference]
     public Text ScoreText { get; set; } = null!;
 
     [SceneReference]
@@ -107,17 +98,48 @@ public sealed class ThisMatchCard : Component
         ShowsStoredResult = current is not null;
         var score = current?.Score ?? Platform.DisplayedScore ?? 0;
         ScoreText.Content = score.ToString("N0", CultureInfo.CurrentCulture);
-        DetailText.Content = current is null ? NotRecorded : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, Earlier)}";
+        DetailText.Content = current is null ? (Loader.Loading ? ResultsLoader.LoadingText : NotRecorded) : $"{current.WordsFound} of {current.WordsOnBoard} words  ·  {Standing(current, Earlier)}";
         DetailText.Color = current is null ? PlatformUi.Gold : PlatformUi.InkDim;
+    }
+
+    /// <summary>Asks the worker for this code's results; the card and the list fill in when they come.</summary>
+    public void Read()
+    {
+        if (Match is not { } m)
+        {
+            PlatformUi.Rows(EarlierList, [], 76);
+            return;
+        }
+
+        Loader.Load(
+            $"Results of match {m.Code}",
+            results => (All: results.ForCode(m.Code), Notice: results.TakeOneTimeNotice()),
+            read =>
+            {
+                Notice.OneTimeNotice ??= read.Notice;
+                var (current, others) = ResultsScreen.Split(read.All, m);
+                Earlier = others;
+                PlatformUi.Rows(EarlierList, others.Take(8).Select(PlatformUi.Format).DefaultIfEmpty("None: this was your first go at this board."), 76);
+                Show(current);
+            },
+            _ =>
+            {
+                PlatformUi.Rows(EarlierList, [], 76);
+                Show(null);
+            });
     }
 
     protected override void Update()
     {
         // read back once: a database that cannot be read is logged once, not every frame
-        if (!ShowsStoredResult && !reread && Match is { ResultStored: true })
+        if (!ShowsStoredResult && !reread && Match is { ResultStored: true } && !Loader.Loading)
         {
             reread = true;
-            Show(ResultsScreen.Load(Platform, Match).Current);
+            Read();
+        }
+        else if (!ShowsStoredResult && !Loader.Loading && DetailText.Content == ResultsLoader.LoadingText)
+        {
+            Show(null);
         }
     }
 

@@ -22,19 +22,38 @@ public sealed class MatchFixture : IDisposable
 
     public static readonly string[] DiscoveryOrder = ["CAT", "COT", "TEN", "ONE", "NOT"];
 
-    public MatchFixture(DateTime? today = null, Action<SettingsStore>? storeSetup = null, float responseDelay = 0.25f, string words = Words)
+    /// <param name="settingsText">the settings file as it lies on the disk before the game starts</param>
+    /// <param name="folder">a folder an earlier fixture used: the same game started again</param>
+    /// <param name="dataFolder">where the platform keeps its files when not in <see cref="Folder"/>, e.g. a path a file blocks</param>
+    public MatchFixture(
+        DateTime? today = null,
+        Action<SettingsStore>? storeSetup = null,
+        float responseDelay = 0.25f,
+        string words = Words,
+        string? settingsText = null,
+        string? folder = null,
+        string? dataFolder = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "lettra-match-" + Guid.NewGuid().ToString("N"));
+        ownsFolder = folder is null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "lettra-match-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         var log = new Log();
-        var settings = new SettingsStore(log, Path.Combine(Folder, SettingsStore.FileName));
+        var settingsPath = Path.Combine(dataFolder ?? Folder, SettingsStore.FileName);
+        if (settingsText is not null)
+        {
+            File.WriteAllText(settingsPath, settingsText);
+        }
+
+        var settings = dataFolder is null ? new SettingsStore(log, settingsPath) : SettingsStore.InFolder(log, StorageFolder.At(dataFolder));
         storeSetup?.Invoke(settings);
         settings.Save();
         Date = new ManualDateClock(today ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Settings = settings, Date = Date });
         Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, words);
-        GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = Folder, ResponseDelay = responseDelay });
+        GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = dataFolder ?? Folder, ResponseDelay = responseDelay });
     }
+
+    private readonly bool ownsFolder;
 
     public string Folder { get; }
 
@@ -128,6 +147,12 @@ public sealed class MatchFixture : IDisposable
 
     public void Dispose()
     {
+        Runtime.Storage.Dispose();
+        if (!ownsFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -60,16 +60,16 @@ public class HandOverTests
     }
 
     [Fact]
-    public void A_replay_whose_save_fails_stays_open_and_is_stored_later()
+    public void A_replay_whose_write_fails_keeps_its_result_out_until_both_are_stored_together()
     {
         using var match = new MatchFixture().StartMatch().UseFixtureBoard();
         match.Platform.Faults.ReplayUnwritable = true;
         var info = match.Platform.CurrentMatch!;
         match.RunClockOut();
         match.Host.Advance(1);
-        Assert.False(Assert.Single(match.Platform.Results.Recent(10)).HasReplay);
+        Assert.Empty(match.Platform.Results.Recent(10));
         Assert.False(info.Replay.IsClosed);
-        Assert.True(match.Runtime.Log.Contains(LogLevel.Error, "Replay of match"));
+        Assert.True(match.Runtime.Log.Contains(LogLevel.Warning, "replay could not be written"));
 
         match.Platform.Faults.ReplayUnwritable = false;
         match.Host.Advance(2.5);

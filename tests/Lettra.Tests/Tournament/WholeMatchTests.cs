@@ -43,10 +43,11 @@ public class WholeMatchTests
 
         // nobody touches anything: the countdown hands back to the platform's results
         Assert.True(host.RunUntil(() => match.Scene.Name == ResultsScreen.Name, BoardScene.AutoReturnSeconds + 1));
+        host.StepFrames(1); // the screen's read comes back from the storage worker in its first frame
         Assert.Contains("first result on this code", Texts(match.Scene).Single(t => t.Contains("words", StringComparison.Ordinal)), StringComparison.Ordinal);
 
         match.Scene.Root.Find("Lobby")!.GetComponent<Button>()!.Click();
-        host.StepFrames(1);
+        host.StepFrames(2); // the lobby loads at the end of the first frame; its read comes back in the second
         Assert.Equal(LobbyScreen.Name, match.Scene.Name);
         Assert.Contains(Texts(match.Scene), t => t.StartsWith(code, StringComparison.Ordinal) && t.Contains("11 pts", StringComparison.Ordinal));
     }

@@ -7,7 +7,7 @@ namespace Lettra.Tests.Engine.Core;
 public class FrameOrderTests
 {
     [Fact]
-    public void A_frame_runs_pointer_awake_start_update_routines_delayed_calls_then_tweens()
+    public void A_frame_runs_pointer_awake_start_update_storage_completions_routines_delayed_calls_then_tweens()
     {
         var phases = new List<string>();
         var rig = new EngineRig(scene =>
@@ -20,11 +20,12 @@ public class FrameOrderTests
             scene.Runtime.Tweens.Delay(0f, () => phases.Add("tween callback"));
         });
         rig.Runtime.Input.Enqueue(new PointerEvent(PointerEventKind.Down, new Vector2(540, 960)));
+        rig.Runtime.Storage.SettleEachFrame = true;
         phases.Clear();
 
         rig.Run();
 
-        Assert.Equal(["pointer", "awake", "start", "update", "routine", "delayed call", "tween callback"], phases);
+        Assert.Equal(["pointer", "awake", "start", "update", "storage completion", "routine", "delayed call", "tween callback"], phases);
     }
 
     private sealed class Recorder(List<string> phases) : Component, IPointerDownHandler
@@ -43,6 +44,13 @@ public class FrameOrderTests
 
         protected internal override void Start() => phases.Add("start");
 
-        protected internal override void Update() => phases.Add("update");
+        protected internal override void Update()
+        {
+            phases.Add("update");
+            if (phases.Count(p => p == "update") == 1)
+            {
+                Runtime.Storage.Post("probe", () => { }, () => phases.Add("storage completion"));
+            }
+        }
     }
 }

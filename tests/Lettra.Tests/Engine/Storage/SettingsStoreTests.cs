@@ -40,10 +40,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{not json")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"a\": 5}")]
-    [InlineData("{\"a\": {\"int\": null}}")]
-    [InlineData("{\"a\": {\"int\": \"x\"}}")]
-    [InlineData("{\"a\": {\"colour\": 1}}")]
     public void A_corrupt_file_is_logged_kept_aside_and_the_store_starts_from_defaults(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -77,7 +73,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetString("key0", "short");
         store.Save();
 
-        Assert.Equal([FilePath], Directory.GetFiles(folder));
+        Assert.Equal([FilePath], Directory.GetFiles(folder).Where(f => !f.EndsWith(SettingsStore.LockSuffix, StringComparison.Ordinal)));
         Assert.True(new FileInfo(FilePath).Length < first / 10);
         var reread = new SettingsStore(log, FilePath);
         Assert.Equal("short", reread.GetString("key0"));

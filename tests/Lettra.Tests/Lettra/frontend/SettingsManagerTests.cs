@@ -120,8 +120,10 @@ public class SettingsManagerTests
         using var f = new SettingsFixture();
         f.Manager.sfxSlider.MoveTo(0.3f);
 
+        f.Host.StepFrames(2);
         Assert.False(f.OnDisk().HasKey("SFXVolume"));
         f.Settings.Save();
+        Assert.True(f.Host.RunUntil(() => !f.Settings.Saving, 2));
         Assert.Equal(0.3f, f.OnDisk().GetFloat("SFXVolume"));
     }
 

@@ -1,0 +1,41 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Lettra.Tournament;
+
+/// <summary>
+/// Reads rows back one by one, checking each value's kind and range: a row with a value that does not
+/// fit (a hand-edited score of text, a number past the integer range) is left out and counted, so the
+/// rest still shows.
+/// </summary>
+internal static class ResultRows
+{
+    // stored dates in one fixed form, read back the same on any machine
+    public const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff";
+
+    public static string Date(DateTime at) => at.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    public static DateTime ReadDate(string text) =>
+        DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : DateTime.MinValue;
+
+    /// <summary>match_id, code, player, score, submitted, words_found, words_on_board, played_at, has replay.</summary>
+    public static MatchResult? Result(SqliteDataReader reader) =>
+        Text(reader, 0) is { } id && Text(reader, 1) is { } code && Text(reader, 2) is { } player && Int(reader, 3) is { } score
+        && Text(reader, 4) is { } submitted && Int(reader, 5) is { } found && Int(reader, 6) is { } total && Text(reader, 7) is { } at
+        && Int(reader, 8) is { } replay
+            ? new MatchResult(id, code, player, score, submitted, found, total, ReadDate(at), replay != 0)
+            : null;
+
+    /// <summary>submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay.</summary>
+    public static Submission? Submission(SqliteDataReader reader) =>
+        Text(reader, 0) is { } sid && Text(reader, 1) is { } id && Text(reader, 2) is { } code && Text(reader, 3) is { } player
+        && Int(reader, 4) is { } score && Text(reader, 5) is { } submitted && Int(reader, 6) is { } found && Int(reader, 7) is { } total
+        && Text(reader, 8) is { } at && Text(reader, 9) is { } replay
+            ? new Submission(sid, id, code, player, score, submitted, found, total, ReadDate(at), replay)
+            : null;
+
+    private static string? Text(SqliteDataReader reader, int column) => reader.GetValue(column) as string;
+
+    private static int? Int(SqliteDataReader reader, int column) =>
+        reader.GetValue(column) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
+}

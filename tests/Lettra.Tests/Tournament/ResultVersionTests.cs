@@ -1,0 +1,111 @@
+using global::Lettra.Engine;
+using global::Lettra.Tournament;
+using Microsoft.Data.Sqlite;
+
+namespace Lettra.Tests.Tournament;
+
+/// <summary>Results files of every layout the game has written, opened by today's game.</summary>
+public sealed class ResultVersionTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lettra-versions-").FullName;
+    private readonly Log log = new();
+
+    private string Copy(string fixture)
+    {
+        var path = Path.Combine(folder, ResultStore.FileName);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Tournament", "Fixtures", fixture), path, overwrite: true);
+        return path;
+    }
+
+    private static long Scalar(string path, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Theory]
+    [InlineData("results-v0.db")]
+    [InlineData("results-v1.db")]
+    [InlineData("results-v2.db")]
+    public void A_file_of_an_earlier_layout_is_brought_forward_with_every_result_kept(string fixture)
+    {
+        var path = Copy(fixture);
+        using var store = new ResultStore(path, log);
+
+        var rows = store.Recent(10);
+
+        Assert.Equal([("m3", 0), ("m2", 12), ("m1", 76)], rows.Select(r => (r.MatchId, r.Score)));
+        Assert.Equal([true, false, true], rows.Select(r => r.HasReplay));
+        Assert.Equal(new DateTime(2026, 12, 20, 10, 0, 0), rows[2].PlayedAt);
+        Assert.Equal(ResultSchema.Latest, Scalar(path, "PRAGMA user_version"));
+        Assert.False(store.IsReadOnly);
+
+        // the new layout takes new results too
+        Assert.True(store.Accept(new Submission("s9", "m9", "ABCD-EFGH", "Ada", 5, "5", 1, 40, new DateTime(2026, 12, 24), "r")));
+        Assert.Equal(2, store.ForCode("ABCD-EFGH").Count(r => r.Score is 5 or 12));
+    }
+
+    [Fact]
+    public void An_early_file_with_fewer_columns_keeps_its_results()
+    {
+        var path = Copy("results-v0-early.db");
+        using var store = new ResultStore(path, log);
+
+        var rows = store.Recent(10);
+
+        Assert.Equal([("e2", 7, "7", 0), ("e1", 41, "41", 0)], rows.Select(r => (r.MatchId, r.Score, r.Submitted, r.WordsFound)));
+        Assert.Equal(new DateTime(2026, 11, 2, 9, 0, 0), rows[1].PlayedAt);
+        Assert.Equal(ResultSchema.Latest, Scalar(path, "PRAGMA user_version"));
+        Assert.True(store.Accept(new Submission("s1", "m1", "ABCD-EFGH", "Ada", 5, "5", 1, 40, new DateTime(2026, 12, 24), "r")));
+        Assert.Equal(2, store.ForCode("ABCD-EFGH").Count);
+    }
+
+    [Fact]
+    public void A_step_that_fails_leaves_the_file_as_it_was()
+    {
+        var path = Copy("results-v1.db");
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE outbox (x INTEGER)";
+            command.ExecuteNonQuery();
+        }
+
+        using var store = new ResultStore(path, log);
+
+        Assert.ThrowsAny<SqliteException>(() => store.Recent(10));
+        Assert.Equal(1, Scalar(path, "PRAGMA user_version"));
+        Assert.Equal(3, Scalar(path, "SELECT COUNT(*) FROM results"));
+        Assert.Equal(0, Scalar(path, "SELECT COUNT(*) FROM pragma_table_info('results') WHERE name = 'submission_id'"));
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_game_is_read_but_never_changed()
+    {
+        var path = Copy("results-v3-newer.db");
+        var before = File.ReadAllBytes(path);
+        using var store = new ResultStore(path, log);
+
+        Assert.Equal(3, store.Recent(10).Count);
+        Assert.True(store.IsReadOnly);
+        Assert.ThrowsAny<SqliteException>(() => store.Accept(new Submission("s9", "m9", "C", "Ada", 5, "5", 1, 4, DateTime.Today, "")));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.True(log.Contains(LogLevel.Warning, "newer than this game"));
+    }
+
+    [Fact]
+    public void The_outbox_of_a_file_keeps_what_was_not_stored_yet()
+    {
+        using var store = new ResultStore(Copy("results-v2.db"), log);
+
+        var pending = Assert.Single(store.PendingSubmissions());
+
+        Assert.Equal(("s4", "m4", 33, "1.2500 key 0 0 Enter\n"), (pending.SubmissionId, pending.MatchId, pending.Score, pending.Replay));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
