@@ -17,7 +17,7 @@ public static class GameSetup
         return runtime;
     }
 
-    /// <summary>Registers scenes and services; the dictionary tree starts building off the main thread.</summary>
+    /// <summary>Registers scenes and services; the dictionary tree and the word grades start building off the main thread.</summary>
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
         runtime.Settings.AddMergeRule(new BestScoreMerge());
@@ -34,5 +34,8 @@ public static class GameSetup
         runtime.Scenes.Register(LobbyScreen.Name, scene => LobbyScreen.Build(scene, platform));
         platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);
         runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
+
+        // the results sort and count by the word grades in the frame the clock runs out, so they are read now
+        runtime.Jobs.Watch("word grades", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
     }
 }

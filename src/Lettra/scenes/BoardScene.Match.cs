@@ -12,6 +12,13 @@ public static partial class BoardScene
     /// <summary>The room between a results list's two columns, where the second column's marker sits.</summary>
     private const float ListColumnGap = 2 * RowMarker.Gap;
 
+    // the words panel from the top: the results board, the definition, the tabs, then each list with its sort row
+    private const float ResultsBoardScale = 0.62f;
+    private const float ListTop = 652;
+    private const float SortRowHeight = 50;
+    private const float RowsTop = 60;
+    private const int ResultRowsPerPage = 6;
+
     static partial void BuildMatch(BoardSceneContext context)
     {
         var root = context.Scene.Root;
@@ -157,19 +164,25 @@ public static partial class BoardScene
 
         var board = context.ResultsBoard;
         board.SetParent(panel);
-        board.Place(new Vector2(0.5f, 0), new Vector2(0, 25), new Vector2(642, 642), new Vector2(0.5f, 0));
-        board.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        board.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(642, 642), new Vector2(0.5f, 0));
+        board.LocalScale = new Vector3(ResultsBoardScale, ResultsBoardScale, 1);
         board.SetActive(true);
+        grid.ResultPath = BuildPath(board);
+        grid.DefinitionLine = BuildDefinitionLine(panel);
 
-        var foundTab = Tab(panel, "FoundTab", "FOUND", new Vector2(-250, 560), Palette.Correct);
-        var missedTab = Tab(panel, "MissedTab", "MISSED", new Vector2(250, 560), Palette.Warning);
+        var foundTab = Tab(panel, "FoundTab", "FOUND", new Vector2(-250, 552), Palette.Correct);
+        var missedTab = Tab(panel, "MissedTab", "MISSED", new Vector2(250, 552), Palette.Warning);
         score.FoundsButtons = foundTab.Group;
         score.NotFoundsButtons = missedTab.Group;
         foundTab.Button.OnClick += score.ActivateFounds;
         missedTab.Button.OnClick += score.ActivateNotFounds;
 
-        var (founds, foundRows, foundMarker) = WordList(panel, "Founds");
-        var (missed, missedRows, missedMarker) = WordList(panel, "NotFounds");
+        grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
+        grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(540, SortRowHeight), Vector2.Zero);
+        grid.CommonTallyText.Horizontal = TextAlign.Start;
+
+        var (founds, foundRows, foundMarker) = WordList(panel, "Founds", grid, found: true);
+        var (missed, missedRows, missedMarker) = WordList(panel, "NotFounds", grid, found: false);
         score.Founds = founds;
         score.NotFounds = missed;
         missed.SetActive(false);
@@ -180,6 +193,42 @@ public static partial class BoardScene
         score.foundindicator = foundMarker;
         grid.foundwordResultTemplate = new Prefab("FoundWord", row => BuildResultRow(row, withPoints: true));
         grid.wordResultTemplate = new Prefab("MissedWord", row => BuildResultRow(row, withPoints: false));
+        grid.RareWordsTemplate = new Prefab("RareWords", BuildRareWordsRow);
+    }
+
+    /// <summary>The ordered path over the results tiles: the line, the arrowhead, the ring on the first tile.</summary>
+    private static WordPathView BuildPath(Node board)
+    {
+        var node = board.AddChild("Path").Stretch();
+        var view = node.AddComponent<WordPathView>();
+        var ring = Ui.Node(node, "StartRing", Vector2.Zero, Vector2.Zero, new Vector2(124, 124), new Vector2(0.5f, 0.5f));
+        var circle = Ui.Panel(ring, Palette.PathInk);
+        circle.Ellipse = true;
+        circle.Outline = 9;
+        circle.RaycastTarget = false;
+        view.StartRing = ring;
+        view.PathLine = node.AddChild("Line").AddComponent<Line>();
+        view.Arrow = node.AddChild("Arrow").AddComponent<Line>();
+        foreach (var line in new[] { view.PathLine, view.Arrow })
+        {
+            line.Color = Palette.PathInk;
+            line.Thickness = 12;
+        }
+
+        ring.SetActive(false);
+        return view;
+    }
+
+    private static WordDefinitionLine BuildDefinitionLine(Node panel)
+    {
+        var text = Ui.Label(panel, "Definition", "", 30, Palette.Ink);
+        text.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(920, 112), new Vector2(0.5f, 0));
+        text.Horizontal = TextAlign.Start;
+        text.Vertical = TextAlign.Start;
+        text.Wrap = true;
+        var line = text.Node.AddComponent<WordDefinitionLine>();
+        line.Label = text;
+        return line;
     }
 
     private static (Group Group, Button Button) Tab(Node panel, string name, string caption, Vector2 position, Color color)
@@ -189,15 +238,23 @@ public static partial class BoardScene
         return (button.Node.AddComponent<Group>(), button);
     }
 
-    private static (Node List, Node Rows, Node Marker) WordList(Node panel, string name)
+    private static (Node List, Node Rows, Node Marker) WordList(Node panel, string name, LettraGrid grid, bool found)
     {
-        var list = Ui.Node(panel, name, new Vector2(0.5f, 0), new Vector2(0, 670), new Vector2(1000, 450), new Vector2(0.5f, 0));
-        var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, 0), new Vector2(900, 7 * 60), new Vector2(0.5f, 0));
+        var list = Ui.Node(panel, name, new Vector2(0.5f, 0), new Vector2(0, ListTop), new Vector2(1000, 470), new Vector2(0.5f, 0));
+        var sort = Ui.Button(list, "Sort", ResultsSortButton.CaptionFor(ResultsSort.Discovery), new Vector2(1, 0), new Vector2(-30, 0), new Vector2(390, SortRowHeight), Palette.PanelLight);
+        sort.Node.Pivot = new Vector2(1, 0);
+        var sortControl = sort.Node.AddComponent<ResultsSortButton>();
+        (sortControl.Grid, sortControl.IsFoundList, sortControl.SortButton) = (grid, found, sort);
+        sortControl.Caption = sort.Node.GetComponentsInChildren<Text>()[0];
+        sortControl.Caption.Color = Palette.Ink;
+        sortControl.Caption.FontSize = 26;
+        var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, RowsTop), new Vector2(900, ResultRowsPerPage * 60), new Vector2(0.5f, 0));
         var pager = rows.AddComponent<ResultsPager>();
+        pager.RowsPerPage = ResultRowsPerPage;
         pager.Spacing = new Vector2(ListColumnGap, pager.Spacing.Y);
 
         // beside the first row to begin with: the rows' left edge is at 70 and the first row's centre at half a row
-        var marker = Ui.Node(list, "Marker", Vector2.Zero, new Vector2(70 - RowMarker.Gap, pager.RowHeight / 2), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
+        var marker = Ui.Node(list, "Marker", Vector2.Zero, new Vector2(70 - RowMarker.Gap, RowsTop + (pager.RowHeight / 2)), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
         var dot = marker.AddChild("Dot").Stretch();
         Ui.Panel(dot, Palette.Selected, 9).RaycastTarget = false;
         marker.AddComponent<RowMarker>().Dot = dot;
@@ -209,6 +266,16 @@ public static partial class BoardScene
         var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
         next.OnClick += pager.Next;
         return (list, rows, marker);
+    }
+
+    /// <summary>The row a list's rare words fold under; pressing it opens or closes the fold.</summary>
+    private static void BuildRareWordsRow(Node row)
+    {
+        Ui.Panel(row, Palette.Background, 14);
+        row.AddComponent<Button>().PressScale = false;
+        var label = Ui.Label(row, "Caption", "", 28, Palette.InkDim, Ui.BoldFont);
+        label.Node.Stretch(left: 24, right: 14);
+        label.Horizontal = TextAlign.Start;
     }
 
     /// <summary>A result row: number, word and, for found words, the points (labels in that order).</summary>

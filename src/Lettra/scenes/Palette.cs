@@ -18,4 +18,7 @@ public static class Palette
     public static readonly Color Ink = Color.Hex("#f4f1ea");
     public static readonly Color InkDim = Color.Hex("#a9b3c7");
     public static readonly Color Line = Color.Hex("#ffd166").WithAlpha(0.85f);
+
+    /// <summary>The ordered path drawn over lit results tiles: dark enough to read on them, light enough to read the letters.</summary>
+    public static readonly Color PathInk = Color.Hex("#2d3142").WithAlpha(0.6f);
 }
