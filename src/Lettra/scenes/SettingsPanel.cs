@@ -21,19 +21,30 @@ public static class SettingsPanel
     private static readonly Vector2 Top = new(0.5f, 0);
     private static readonly Vector2 Right = new(1, 0.5f);
 
+    /// <summary>The panel on a hidden full-screen node of its own, with its controller beside it.</summary>
     public static SettingsManager Build(Node parent, IHaptics haptics, IPlatformVolumes platform)
     {
-        var host = parent.AddChild("Settings").Stretch();
-        var settings = host.AddComponent<SettingsManager>();
+        var panel = parent.AddChild("SettingsPanel").Stretch();
+        var group = panel.AddComponent<Group>();
+        panel.SetActive(false);
+        return Build(parent, panel, group, haptics, platform);
+    }
+
+    /// <summary>
+    /// The panel inside a screen's hidden full-screen node with its own opacity group (a menu's overlay
+    /// panel); the controller goes on a node of its own under <paramref name="parent"/>, which stays
+    /// active, so the panel's start runs before it is first shown.
+    /// </summary>
+    public static SettingsManager Build(Node parent, Node panel, Group panelGroup, IHaptics haptics, IPlatformVolumes platform)
+    {
+        var settings = parent.AddChild("Settings").AddComponent<SettingsManager>();
         settings.audioMixer = parent.Scene!.Runtime.Audio.Mixer;
         settings.camhaptic = haptics;
         settings.Platform = platform;
         settings.onSprite = HapticOn;
         settings.offSprite = HapticOff;
-
-        var panel = host.AddChild("SettingsPanel").Stretch();
+        settings.panelGroup = panelGroup;
         Ui.Panel(panel, Color.Black.WithAlpha(0.6f));
-        settings.panelGroup = panel.AddComponent<Group>();
 
         var body = Ui.Node(panel, "Body", Centre, Vector2.Zero, new Vector2(900, 1000));
         Ui.Panel(body, Palette.Panel, 48, shadow: 14);
@@ -50,7 +61,6 @@ public static class SettingsPanel
 
         var done = Ui.Button(body, "Done", "DONE", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(420, 130), Palette.Correct);
         done.OnClick += settings.closesettings;
-        panel.SetActive(false);
         return settings;
     }
 

@@ -59,7 +59,7 @@ public sealed class SettingsFixture : IDisposable
 
     public AudioMixer Mixer => Host.Runtime.Audio.Mixer;
 
-    public Node HapticButton => Manager.Node.Find("SettingsPanel/Body/Rows/Haptics/Control/HapticButton")!;
+    public Node HapticButton => Manager.panelGroup.Node.Find("Body/Rows/Haptics/Control/HapticButton")!;
 
     /// <summary>The platform calls the panel made, without the others.</summary>
     public List<string> VolumeCalls => [.. Platform.Calls.Where(c => c.StartsWith("Set", StringComparison.Ordinal))];

@@ -224,7 +224,7 @@ public class SettingsManagerTests
     public void Later_settings_find_a_place_for_their_rows()
     {
         using var f = new SettingsFixture();
-        var rows = f.Manager.Node.Find("SettingsPanel/Body/Rows")!;
+        var rows = f.Manager.panelGroup.Node.Find("Body/Rows")!;
 
         var control = SettingsPanel.AddRow(rows, "Reminders", "Reminders");
 
