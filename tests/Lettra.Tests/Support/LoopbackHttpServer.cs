@@ -122,8 +122,8 @@ public sealed class LoopbackHttpServer : IDisposable
 /// <summary>Pictures made in the test: a real BMP, and headers that only claim a size.</summary>
 public static class TestPictures
 {
-    /// <summary>A 24-bit BMP of the given size, a colour gradient, bottom-up as BMPs are.</summary>
-    public static byte[] Bmp(int width, int height)
+    /// <summary>A 24-bit BMP of the given size, a colour gradient (or one colour), bottom-up as BMPs are.</summary>
+    public static byte[] Bmp(int width, int height, (byte R, byte G, byte B)? solid = null)
     {
         var row = ((width * 3) + 3) & ~3;
         var bytes = new byte[54 + (row * height)];
@@ -142,9 +142,9 @@ public static class TestPictures
             for (var x = 0; x < width; x++)
             {
                 var at = 54 + (y * row) + (x * 3);
-                bytes[at] = (byte)(255 * y / Math.Max(1, height - 1));
-                bytes[at + 1] = (byte)(120 + (100 * x / Math.Max(1, width - 1)));
-                bytes[at + 2] = (byte)(255 * x / Math.Max(1, width - 1));
+                bytes[at] = solid?.B ?? (byte)(255 * y / Math.Max(1, height - 1));
+                bytes[at + 1] = solid?.G ?? (byte)(120 + (100 * x / Math.Max(1, width - 1)));
+                bytes[at + 2] = solid?.R ?? (byte)(255 * x / Math.Max(1, width - 1));
             }
         }
 
