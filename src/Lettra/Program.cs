@@ -55,7 +55,7 @@ public static class Program
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
         TestSwitches.FromEnvironment().Apply(runtime);
 
-        // no seed: the platform's lobby; a seed: straight onto that match's board
+        // no seed: the menu; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
         if (command.Seed is { } seed)
         {

@@ -87,7 +87,8 @@ public sealed partial class TournamentPlatform
     public IMatchRandomSource MatchRandom => CurrentMatch?.Stream ?? new SeededMatchStream(localRandom.NextUInt());
 
     /// <summary>
-    /// The platform's configuration: the scene a match loads, the scene its screens lead back to, and
+    /// The platform's configuration: the scene a match loads, the scene its screens lead back to (the
+    /// game's menu), and
     /// its own screens. Every scene gets the platform's pump, which answers submissions and records replays.
     /// </summary>
     public void Attach(Runtime host, string boardScene, string menuScene)
@@ -95,6 +96,7 @@ public sealed partial class TournamentPlatform
         runtime = host;
         BoardScene = boardScene;
         MenuScene = menuScene;
+        host.Scenes.Register(Screens.LobbyScreen.Name, scene => Screens.LobbyScreen.Build(scene, this));
         host.Scenes.Register(Screens.ResultsScreen.Name, scene => Screens.ResultsScreen.Build(scene, this));
         host.Scenes.SceneLoaded += scene => scene.Root.AddChild("TournamentPump").AddComponent(new PlatformPump(this));
 
@@ -167,6 +169,13 @@ public sealed partial class TournamentPlatform
         return true;
     }
 
+    /// <summary>Opens the platform's own screens at the lobby.</summary>
+    public void Launch()
+    {
+        Note("Launch");
+        runtime?.Scenes.Load(Screens.LobbyScreen.Name);
+    }
+
     /// <summary>Ends a match that cannot be played (its board could not be made): no result, back to the lobby.</summary>
     public void AbandonMatch()
     {
@@ -177,7 +186,7 @@ public sealed partial class TournamentPlatform
         }
 
         EndMatch();
-        LeavePlatform();
+        runtime?.Scenes.Load(Screens.LobbyScreen.Name);
     }
 
     /// <summary>Leaves the platform's screens for the game's menu.</summary>

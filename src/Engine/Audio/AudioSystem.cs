@@ -55,4 +55,11 @@ public sealed class AudioSystem(Log log, IAudioOutput output)
         Mixer.Route(voice, volume, group, Output);
         return voice;
     }
+
+    /// <summary>A source's new volume reaches its playing sound, and the mixer keeps it for the next level change.</summary>
+    internal void SetVolume(int voice, float volume, string? group)
+    {
+        Mixer.Route(voice, volume, group, Output);
+        Output.SetVolume(voice, volume * Mixer.Gain(group));
+    }
 }

@@ -88,6 +88,7 @@ public static class RaylibHost
         var input = new RaylibInput();
         var drawList = new DrawList();
         var frameRate = -1;
+        var handCursor = false;
 
         // the window's thread never waits on the disk: storage refuses to run on it
         using var frameThread = StorageGuard.EnterFrame();
@@ -118,6 +119,12 @@ public static class RaylibHost
             runtime.WindowFocused = Raylib.IsWindowFocused();
             runtime.RunFrame(dt);
             audio?.Update();
+            if (runtime.Focus.PointerOverControl != handCursor)
+            {
+                handCursor = runtime.Focus.PointerOverControl;
+                Raylib.SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
+
             var scene = runtime.Scenes.Active;
             drawList.Build(scene);
 

@@ -25,6 +25,12 @@ public sealed class InputSystem(Runtime runtime)
 
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>True in a frame where a press began.</summary>
+    public bool PressedThisFrame { get; private set; }
+
+    /// <summary>The node under the pointer (the one that last received an enter), or null.</summary>
+    public Node? HoveredNode => hovered is { IsDestroyed: false } h ? h : null;
+
     /// <summary>Letters typed this frame.</summary>
     public string TypedText => typed.ToString();
 
@@ -68,6 +74,7 @@ public sealed class InputSystem(Runtime runtime)
     {
         keysDown.Clear();
         typed.Clear();
+        PressedThisFrame = false;
         strokes.Clear();
     }
 
@@ -86,6 +93,7 @@ public sealed class InputSystem(Runtime runtime)
         {
             case PointerEventKind.Down:
                 IsPointerDown = true;
+                PressedThisFrame = true;
                 pressHit = hit;
                 pressed = Send<IPointerDownHandler>(hit, e with { Hit = hit, PressNode = hit }, (h, ev) => h.OnPointerDown(ev));
                 pressed ??= FindHandlerNode<IPointerUpHandler>(hit) ?? FindHandlerNode<IPointerClickHandler>(hit);

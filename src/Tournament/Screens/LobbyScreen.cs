@@ -5,7 +5,7 @@ namespace Lettra.Tournament.Screens;
 
 /// <summary>
 /// The platform's lobby: the player, "Play" with a fresh board, a match code to play someone's board,
-/// and the past results. Until the game has its own menu, the lobby is also where its screens lead back.
+/// the past results, and Back (or Escape) to leave the platform for the game's menu.
 /// </summary>
 public static class LobbyScreen
 {
@@ -20,6 +20,8 @@ public static class LobbyScreen
 
         var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
         lobby.Platform = platform;
+        root.AddComponent<FocusScope>();
+        PlatformUi.Button(root.Find("Header")!, "Back", "BACK", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 96), PlatformUi.CardLight, platform.LeavePlatform);
 
         PlatformUi.Button(root, "Play", "PLAY", top, new Vector2(0, 330), new Vector2(640, 150), PlatformUi.Accent, lobby.PlayFresh);
 
@@ -58,7 +60,7 @@ public static class LobbyScreen
 }
 
 /// <summary>The lobby's behaviour: starting a match and typing a match code.</summary>
-public sealed class LobbyController : Component
+public sealed class LobbyController : Component, IKeyboardClaimer
 {
     public const int HistoryRows = 10;
     public const int MaxCodeLength = 16;
@@ -76,6 +78,9 @@ public sealed class LobbyController : Component
     public ProfileEditor? ProfileEditor { get; set; }
 
     public string Code { get; private set; } = "";
+
+    /// <summary>The code field owns letters, Enter, Backspace and Escape; Tab and Space still reach the buttons.</summary>
+    public KeyboardClaim KeyboardClaim => KeyboardClaim.Text;
 
     public void PlayFresh() => Platform.StartMatch(Platform.NewSeed());
 
@@ -117,6 +122,19 @@ public sealed class LobbyController : Component
         if (input.WasPressed(Key.Enter))
         {
             PlayCode();
+        }
+
+        // Escape first clears a code being typed; with the field empty it leaves for the game's menu
+        if (input.WasPressed(Key.Escape))
+        {
+            if (Code.Length > 0)
+            {
+                Code = "";
+            }
+            else
+            {
+                Platform.LeavePlatform();
+            }
         }
 
         CodeText.Content = Code.Length > 0 ? Code : "_ _ _ _";

@@ -58,12 +58,12 @@ internal static class PlatformUi
         var top = new Vector2(0.5f, 0);
         var header = Box(root, "Header", top, new Vector2(0, 60), new Vector2(980, 200), Card, 40);
         var title = Label(header, "Title", "LETTRA TOURNAMENT", 40, Gold, BoldFont, TextAlign.Start);
-        title.Node.Stretch(left: 210, top: 30, bottom: 100);
+        title.Node.Stretch(left: 210, top: 30, right: 250, bottom: 100);
         var avatar = Box(header, "Avatar", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Color.Hex(profile.AvatarColor), 70);
         avatar.Pivot = new Vector2(0, 0.5f);
         Label(avatar, "Initials", profile.Initials, 60, Ink, BoldFont);
         var name = Label(header, "PlayerName", profile.Name, 56, Ink, BoldFont, TextAlign.Start);
-        name.Node.Stretch(left: 210, top: 90, bottom: 20);
+        name.Node.Stretch(left: 210, top: 90, right: 250, bottom: 20);
     }
 
     /// <summary>Replaces a list's rows with one text line each.</summary>
