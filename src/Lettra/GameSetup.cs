@@ -51,5 +51,10 @@ public static class GameSetup
         runtime.Services.Require<IUrlOpener>(),
         runtime.Services.Require<StoreListing>(),
         runtime.Services.Require<GameSounds>(),
-        runtime.Services.Require<IHaptics>());
+        runtime.Services.Require<IHaptics>())
+    {
+        Volumes = runtime.Services.Require<IPlatformVolumes>(),
+        Players = runtime.Services.Require<IPlayerProfiles>(),
+        Images = runtime.Services.Require<IImageDownloader>(),
+    };
 }

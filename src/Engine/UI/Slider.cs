@@ -23,12 +23,7 @@ public sealed class Slider : Component, ILayoutController
     public void StepBy(int steps)
     {
         // rounded, so ten steps of 0.1 land on 1 and not a hair below it
-        var next = Math.Clamp(MathF.Round(Value + (steps * KeyStep * (MaxValue - MinValue)), 4), MinValue, MaxValue);
-        if (next != Value)
-        {
-            Value = next;
-            OnValueChanged?.Invoke(next);
-        }
+        MoveTo(MathF.Round(Value + (steps * KeyStep * (MaxValue - MinValue)), 4));
     }
 
     /// <summary>The child drawn as the filled part; it is stretched from the left to the value.</summary>

@@ -8,7 +8,7 @@ namespace Lettra.Tournament.Screens;
 /// field (or Up and Down) chooses which one takes the typing; Enter or SAVE keeps both in profile.json and
 /// reopens the lobby with the new header; Escape or CANCEL leaves them as they were.
 /// </summary>
-public sealed class ProfileEditor : Component
+public sealed class ProfileEditor : Component, IKeyboardClaimer
 {
     /// <summary>How much of a long address the field shows: its end, where addresses differ.</summary>
     public const int ShownAddressLength = 44;
@@ -43,6 +43,9 @@ public sealed class ProfileEditor : Component
 
     public bool IsOpen => Panel.ActiveSelf;
 
+    /// <summary>While open the card takes the typing; Tab still walks its fields and buttons.</summary>
+    public KeyboardClaim KeyboardClaim => IsOpen ? KeyboardClaim.Text : KeyboardClaim.None;
+
     public static ProfileEditor Build(Node root, TournamentPlatform platform)
     {
         var node = root.AddChild("ProfileEditor").Stretch();
@@ -51,6 +54,7 @@ public sealed class ProfileEditor : Component
         var editor = node.AddComponent<ProfileEditor>();
         editor.Platform = platform;
         editor.Panel = node;
+        node.AddComponent<FocusScope>().OnEscape = editor.Close;
         var card = PlatformUi.Box(node, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 760), PlatformUi.Card, 40);
         PlatformUi.Label(card, "Title", "YOUR PROFILE", 44, PlatformUi.Gold, PlatformUi.BoldFont).Node.Stretch(top: 30, bottom: 650);
         (editor.NameField, editor.NameText) = Field(card, "Name", "Name", 130, () => editor.Choose(url: false));
