@@ -5,7 +5,7 @@ namespace Lettra.Tournament.Screens;
 
 /// <summary>
 /// The lobby's profile card: the player types a name and the address of an avatar picture. A click on a
-/// field (or Up and Down) chooses which one takes the typing; Enter or SAVE keeps both in profile.json and
+/// field, or the focus ring on it (Tab, Up, Down), chooses which one takes the typing; Enter or SAVE keeps both in profile.json and
 /// reopens the lobby with the new header; Escape or CANCEL leaves them as they were.
 /// </summary>
 public sealed class ProfileEditor : Component, IKeyboardClaimer
@@ -112,6 +112,12 @@ public sealed class ProfileEditor : Component, IKeyboardClaimer
             return;
         }
 
+        // the field the focus ring is on takes the typing, so the ring and the highlight never disagree
+        if (Runtime.Focus.RingTarget is { } ringed && (ringed == NameField.Node || ringed == UrlField.Node))
+        {
+            EditingUrl = ringed == UrlField.Node;
+        }
+
         var input = Runtime.Input;
         foreach (var stroke in input.KeyStrokes)
         {
@@ -130,9 +136,6 @@ public sealed class ProfileEditor : Component, IKeyboardClaimer
         {
             case Key.Backspace:
                 Edit(text => text.Length > 0 ? text[..^1] : text);
-                return;
-            case Key.Up or Key.Down:
-                EditingUrl = stroke.Key == Key.Down;
                 return;
             case Key.Enter:
                 Save();

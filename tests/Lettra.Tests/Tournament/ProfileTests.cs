@@ -55,6 +55,24 @@ public class ProfileTests
     }
 
     [Fact]
+    public void The_field_the_focus_ring_is_on_takes_the_typing()
+    {
+        using var match = InLobby();
+        var editor = match.Scene.FindComponent<ProfileEditor>()!;
+        editor.Open();
+        match.Host.StepFrames(1);
+
+        match.Host.PressKey(Key.Tab);
+        Assert.Same(editor.NameField.Node, match.Runtime.Focus.RingTarget);
+        match.Host.Type("X");
+        match.Host.PressKey(Key.Tab);
+        Assert.Same(editor.UrlField.Node, match.Runtime.Focus.RingTarget);
+        match.Host.Type("https://a.example/b.png");
+
+        Assert.Equal(("PlayerX", "https://a.example/b.png", true), (editor.Name, editor.AvatarUrl, editor.EditingUrl));
+    }
+
+    [Fact]
     public void An_address_that_cannot_serve_is_refused_in_the_lobby_and_nothing_is_written()
     {
         using var match = InLobby();
