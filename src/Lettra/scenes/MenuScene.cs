@@ -86,6 +86,10 @@ public static partial class MenuScene
         var rate = Ui.Button(main, "Rate", "Rate Lettra", Top, new Vector2(0, 1400), new Vector2(560, 120), Palette.TileFace);
         rate.OnClick += menu.Rate;
         menu.RateButton = rate.Node;
+
+        // small and quiet under the buttons: which build this is, for a player's report
+        var version = Ui.Label(main, "Version", ProductVersion.Line, 28, Palette.InkDim);
+        version.Node.Place(Top, new Vector2(0, 1530), new Vector2(560, 40));
     }
 
     private static void BuildQuitPrompt(Node root, MenuManager menu)
