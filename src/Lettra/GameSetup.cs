@@ -27,7 +27,11 @@ public static class GameSetup
         runtime.Services.Add(GameSounds.Create());
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
         runtime.Services.Add<IPlatformLauncher>(new LocalPlatformLauncher(platform));
-        runtime.Services.Add<IUrlOpener>(new LoggingUrlOpener(runtime.Log));
+        runtime.Services.Add<IUrlOpener>(new DesktopUrlOpener(runtime.Log));
+        var players = new LocalPlayerPlatform(platform);
+        runtime.Services.Add<IPlatformVolumes>(players);
+        runtime.Services.Add<IPlayerProfiles>(players);
+        runtime.Services.Add<IImageDownloader>(new WebImageDownloader());
         runtime.Services.Add(StoreListing.Configured);
         runtime.Scenes.Register(MenuScene.Name, scene => MenuScene.Build(scene, MenuServicesOf(runtime)));
 
@@ -47,5 +51,10 @@ public static class GameSetup
         runtime.Services.Require<IUrlOpener>(),
         runtime.Services.Require<StoreListing>(),
         runtime.Services.Require<GameSounds>(),
-        runtime.Services.Require<IHaptics>());
+        runtime.Services.Require<IHaptics>())
+    {
+        Volumes = runtime.Services.Require<IPlatformVolumes>(),
+        Players = runtime.Services.Require<IPlayerProfiles>(),
+        Images = runtime.Services.Require<IImageDownloader>(),
+    };
 }

@@ -136,6 +136,7 @@ public static partial class BoardScene
         score.scorehapticc = new HapticClip("score");
         score.countdownDuration = AutoReturnSeconds;
         score.bgmusic = root.AddChild("Music").AddComponent<AudioSource>();
+        score.bgmusic.MixerGroup = "MusicVolume";
 
         BuildScorePanel(node, score);
         BuildWordsPanel(node, context, score);

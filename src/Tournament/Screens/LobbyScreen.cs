@@ -51,6 +51,11 @@ public static class LobbyScreen
         past.Loader = loader;
         past.Notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 265));
         past.Read();
+
+        // built after the lobby's controls, so its card draws over them and the lobby sees it open first
+        lobby.ProfileEditor = ProfileEditor.Build(root, platform);
+        ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
+        PlatformAudio.AddTo(root, platform);
     }
 }
 
@@ -68,6 +73,9 @@ public sealed class LobbyController : Component, IKeyboardClaimer
 
     [SceneReference]
     public Text MessageText { get; set; } = null!;
+
+    /// <summary>While its card is open the typing goes to the profile, not to the match code.</summary>
+    public ProfileEditor? ProfileEditor { get; set; }
 
     public string Code { get; private set; } = "";
 
@@ -92,6 +100,11 @@ public sealed class LobbyController : Component, IKeyboardClaimer
 
     protected override void Update()
     {
+        if (ProfileEditor is { IsOpen: true })
+        {
+            return;
+        }
+
         var input = Runtime.Input;
         foreach (var ch in input.TypedText)
         {
