@@ -17,7 +17,7 @@ public static class AvatarBadge
         var placeholder = slot.AddChild("Placeholder").Stretch();
         var disc = Ui.Panel(placeholder, Color.TryParseHex(player.AvatarColor, out var colour) ? colour : Palette.PanelLight, side / 2, shadow: 8);
         disc.RaycastTarget = false;
-        Ui.Label(placeholder, "Initials", player.Initials, side * 0.4f, Palette.Ink, Ui.BoldFont);
+        Ui.Label(placeholder, "Initials", player.Initials, side * 0.4f, Ui.InkOn(disc.Color), Ui.BoldFont);
 
         var picture = Ui.Node(slot, "AvatarImage", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(side, side), new Vector2(0, 0.5f));
         var image = Ui.Panel(picture, Color.White.WithAlpha(0f), 24);

@@ -21,7 +21,7 @@ public static class LobbyScreen
         var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
         lobby.Platform = platform;
         root.AddComponent<FocusScope>();
-        PlatformUi.Button(root.Find("Header")!, "Back", "BACK", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 96), PlatformUi.CardLight, platform.LeavePlatform);
+        PlatformUi.Button(root.Find("Header")!, "Back", "BACK", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 96), PlatformUi.InkDim, platform.LeavePlatform);
 
         PlatformUi.Button(root, "Play", "PLAY", top, new Vector2(0, 330), new Vector2(640, 150), PlatformUi.Accent, lobby.PlayFresh);
 

@@ -74,7 +74,7 @@ public sealed class ProfileEditor : Component, IKeyboardClaimer
         avatar.GetComponent<Image>()!.RaycastTarget = true;
         var badge = PlatformUi.Box(avatar, "EditBadge", new Vector2(0.5f, 1), new Vector2(0, 14), new Vector2(112, 44), PlatformUi.Accent, 22);
         badge.Pivot = new Vector2(0.5f, 1);
-        PlatformUi.Label(badge, "Caption", "EDIT", 26, PlatformUi.Ink, PlatformUi.BoldFont);
+        PlatformUi.Label(badge, "Caption", "EDIT", 26, PlatformUi.InkOn(PlatformUi.Accent), PlatformUi.BoldFont);
         var button = avatar.AddComponent<Button>();
         button.OnClick += editor.Open;
         return button;

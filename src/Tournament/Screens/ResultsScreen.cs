@@ -146,12 +146,14 @@ public sealed class ThisMatchCard : Component
 
     private static string Standing(MatchResult current, List<MatchResult> earlier)
     {
-        if (earlier.Count == 0)
+        // a match left early counts toward no best
+        var counted = earlier.Where(r => !r.LeftEarly).ToList();
+        if (counted.Count == 0)
         {
             return "first result on this code";
         }
 
-        var best = earlier.Max(r => r.Score);
+        var best = counted.Max(r => r.Score);
         return current.Score > best ? "a new best on this code!" : $"best on this code: {best:N0}";
     }
 }
