@@ -66,3 +66,24 @@ public class ReminderSwitchTests
         return (host, service, host.Runtime.Scenes.Active!.FindComponent<ReminderSwitch>()!);
     }
 }
+
+public class ReminderSettingsRowTests
+{
+    [Fact]
+    public void The_menu_s_settings_panel_has_a_reminders_row_whose_switch_cancels_and_restores_the_schedule()
+    {
+        var service = new RecordingNotificationService();
+        using var f = new MenuFixture(storeSetup: s => s.SetInt(MenuManager.PlayCountKey, 3), beforeLoad: r => r.Services.Add<INotificationService>(service));
+        f.Host.Advance(1);
+        Assert.Equal(5, service.Scheduled.Count);
+
+        var row = f.Scene.Root.SelfAndDescendants().Single(n => n.Name == "Reminders" && n.Find("Caption") is not null);
+        var toggle = row.GetComponentsInChildren<ReminderSwitch>().Single();
+        toggle.Node.RequireComponent<Button>().Click();
+
+        Assert.Empty(service.Scheduled);
+        Assert.Equal(0, f.Runtime.Settings.GetInt(Notification.RemindersKey, 1));
+        toggle.Node.RequireComponent<Button>().Click();
+        Assert.Equal(5, service.Scheduled.Count);
+    }
+}

@@ -95,14 +95,14 @@ public sealed class ReminderDeliveryTests : IDisposable
     // the built game as a timer starts it: no display, its own data folder, the private bus
     private (int Code, string Output) RunGame(string busAddress, params string[] args)
     {
-        var environment = new Dictionary<string, string?>
+        var environment = new Dictionary<string, string>
         {
             ["XDG_DATA_DIRS"] = scratch.Sub("none"),
             ["DBUS_SESSION_BUS_ADDRESS"] = busAddress,
-            ["DISPLAY"] = null,
-            ["WAYLAND_DISPLAY"] = null,
+            ["DISPLAY"] = "",
+            ["WAYLAND_DISPLAY"] = "",
         };
-        var result = GameProcess.RunGameWith(GameProcess.GameDll, scratch.Path, TimeSpan.FromSeconds(60), environment, args);
+        var result = GameProcess.Run(scratch.Path, TimeSpan.FromSeconds(60), environment, null, args);
         return (result.ExitCode, result.Output);
     }
 }
