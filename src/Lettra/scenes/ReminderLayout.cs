@@ -28,7 +28,7 @@ public static class ReminderLayout
         toggle.Caption = button.Node.GetComponentsInChildren<Text>()[0];
         toggle.Face = button.Node.GetComponent<Image>()!;
         toggle.OnColor = Palette.Correct;
-        toggle.OffColor = Palette.PanelLight;
+        toggle.OffColor = Palette.InkDim;
         button.OnClick += toggle.Toggle;
         return toggle;
     }
