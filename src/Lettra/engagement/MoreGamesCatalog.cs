@@ -40,14 +40,15 @@ public sealed record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
         }
     }
 
+    // the opener's own rule, so a link the opener would refuse never reaches a tile
     private static string CheckedLink(string title, string link, Log log)
     {
-        if (link.Length == 0 || (Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps))
+        if (link.Length == 0 || DesktopUrlOpener.Refusal(link) is not { } refusal)
         {
             return link;
         }
 
-        log.Warning($"The link of {title} is not an https address and is left out: {link}");
+        log.Warning($"The link of {title} is not an https address and is left out ({refusal}): {link}");
         return "";
     }
 
