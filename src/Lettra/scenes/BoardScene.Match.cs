@@ -54,6 +54,7 @@ public static partial class BoardScene
         var leaving = root.AddChild("EarlyLeave").AddComponent<EarlyLeave>();
         (leaving.Grid, leaving.Timer, leaving.Platform) = (grid, timer, score.Platform);
         var question = BuildLeaveQuestion(root, grid);
+        context.PowerUp.Leave = question;
         if (grid.Node.GetComponent<BoardKeyboard>() is { } keyboard)
         {
             keyboard.Leave = question;

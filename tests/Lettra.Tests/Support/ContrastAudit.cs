@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using global::Lettra.Engine;
+using Lettra.Engine;
 
 namespace Lettra.Tests.Support;
 

@@ -1,6 +1,6 @@
 using global::Lettra;
-using global::Lettra.Engine;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament.Screens;
 
 namespace Lettra.Tests.Support;
 

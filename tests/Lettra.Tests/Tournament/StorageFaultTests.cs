@@ -1,6 +1,6 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 using Microsoft.Data.Sqlite;
 

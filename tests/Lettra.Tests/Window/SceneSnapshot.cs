@@ -26,7 +26,7 @@ public static class SceneSnapshot
             Assert.True(Raylib.IsWindowReady(), "No window could be opened for the snapshot");
             try
             {
-                using var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, global::Lettra.GameIdentity.DefaultFont);
+                using var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, Lettra.GameIdentity.DefaultFont);
                 var list = new DrawList();
                 list.Build(runtime.Scenes.Active);
                 var view = CanvasViewport.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -35,7 +35,7 @@ public static class SceneSnapshot
                 for (var frame = 0; frame < 2; frame++)
                 {
                     Raylib.BeginDrawing();
-                    renderer.Draw(list, runtime.Scenes.Active?.Background ?? global::Lettra.Engine.Color.Black, view);
+                    renderer.Draw(list, runtime.Scenes.Active?.Background ?? Lettra.Engine.Color.Black, view);
                     if (frame == 1)
                     {
                         var image = Raylib.LoadImageFromScreen();

@@ -1,4 +1,4 @@
-using global::Lettra.Engine;
+using Lettra.Engine;
 
 namespace Lettra.Tests.Engine.Audio;
 

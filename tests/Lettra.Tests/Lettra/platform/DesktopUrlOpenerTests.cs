@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using global::Lettra.Engine;
+using Lettra.Engine;
 
 namespace Lettra.Tests.Game.Platform;
 

@@ -1,5 +1,5 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Scenes;
