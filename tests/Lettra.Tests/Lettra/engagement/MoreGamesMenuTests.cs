@@ -1,7 +1,7 @@
 using Lettra.Engine;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Game;
+namespace Lettra.Tests.Game.Engagement;
 
 public class MoreGamesMenuTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra.Tests.Game;
+namespace Lettra.Tests.Game.Engagement;
 
 public class MoreGamesTests
 {

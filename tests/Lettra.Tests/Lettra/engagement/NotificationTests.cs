@@ -1,7 +1,7 @@
 using System.Text;
 using Lettra.Engine;
 
-namespace Lettra.Tests.Game;
+namespace Lettra.Tests.Game.Engagement;
 
 public class NotificationTests
 {

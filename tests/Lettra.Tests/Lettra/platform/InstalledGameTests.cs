@@ -1,6 +1,6 @@
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Game;
+namespace Lettra.Tests.Game.Platform;
 
 public sealed class InstalledGameTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Lettra.Engine;
 using Lettra.Tests.Support;
 using Lettra.Tests.Window;
 
-namespace Lettra.Tests.Game;
+namespace Lettra.Tests.Game.Platform;
 
 /// <summary>
 /// Delivery end to end: a private session bus, the tests' own notification server on it, and the

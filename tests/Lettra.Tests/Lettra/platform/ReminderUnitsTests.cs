@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.Versioning;
 using Lettra.Tests.Support;
 
-namespace Lettra.Tests.Game;
+namespace Lettra.Tests.Game.Platform;
 
 public class ReminderUnitsTests
 {
