@@ -10,4 +10,5 @@ public sealed record MatchResult(
     int WordsFound,
     int WordsOnBoard,
     DateTime PlayedAt,
-    bool HasReplay);
+    bool HasReplay,
+    bool LeftEarly = false);

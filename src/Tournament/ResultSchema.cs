@@ -49,6 +49,12 @@ internal static class ResultSchema
             )
             """,
         ],
+
+        // to 3: a match the player left before the clock ran out is kept, marked, and counts toward no best
+        [
+            "ALTER TABLE results ADD COLUMN left_early INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE outbox ADD COLUMN left_early INTEGER NOT NULL DEFAULT 0",
+        ],
     ];
 
     // what a results table from before versions may lack, with what its rows get in its place

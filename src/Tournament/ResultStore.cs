@@ -71,10 +71,10 @@ public sealed class ResultStore : IDisposable
         using var connection = Open(readOnly);
         using var command = connection.CreateCommand();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early)
             """;
-        AddFields(command, result.MatchId, result.Code, result.Player, result.Score, result.Submitted, result.WordsFound, result.WordsOnBoard, result.PlayedAt);
+        AddFields(command, result.MatchId, result.Code, result.Player, result.Score, result.Submitted, result.WordsFound, result.WordsOnBoard, result.PlayedAt, result.LeftEarly);
         return command.ExecuteNonQuery() == 1;
     }
 
@@ -103,8 +103,8 @@ public sealed class ResultStore : IDisposable
 
         command.Parameters.Clear();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, submission_id)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $id)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, submission_id)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $id)
             """;
         AddSubmission(command, submission);
         var stored = command.ExecuteNonQuery() == 1;
@@ -133,7 +133,7 @@ public sealed class ResultStore : IDisposable
     /// <summary>Submissions kept in the outbox and not stored yet, oldest first.</summary>
     public List<Submission> PendingSubmissions() =>
         Read(
-            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay FROM outbox WHERE state = 'pending' ORDER BY rowid",
+            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, left_early FROM outbox WHERE state = 'pending' ORDER BY rowid",
             ResultRows.Submission,
             "outbox");
 
@@ -163,7 +163,7 @@ public sealed class ResultStore : IDisposable
 
     private List<MatchResult> Results(string tail, params (string Name, object Value)[] parameters) =>
         Read(
-            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL FROM results {tail}",
+            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL, left_early FROM results {tail}",
             ResultRows.Result,
             "result",
             parameters);
@@ -206,8 +206,8 @@ public sealed class ResultStore : IDisposable
     private static void UpsertOutbox(SqliteCommand command, Submission submission)
     {
         command.CommandText = """
-            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay)
-            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $replay)
+            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, replay)
+            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $early, $replay)
             ON CONFLICT (submission_id) DO UPDATE SET score = excluded.score, submitted = excluded.submitted, replay = excluded.replay
             WHERE state = 'pending'
             """;
@@ -218,12 +218,13 @@ public sealed class ResultStore : IDisposable
     private static void AddSubmission(SqliteCommand command, Submission s)
     {
         command.Parameters.AddWithValue("$id", s.SubmissionId);
-        AddFields(command, s.MatchId, s.Code, s.Player, s.Score, s.Submitted, s.WordsFound, s.WordsOnBoard, s.PlayedAt);
+        AddFields(command, s.MatchId, s.Code, s.Player, s.Score, s.Submitted, s.WordsFound, s.WordsOnBoard, s.PlayedAt, s.LeftEarly);
     }
 
     /// <summary>The fields a result and a submission share, as the statements name them.</summary>
-    private static void AddFields(SqliteCommand command, string matchId, string code, string player, int score, string submitted, int found, int total, DateTime at)
+    private static void AddFields(SqliteCommand command, string matchId, string code, string player, int score, string submitted, int found, int total, DateTime at, bool leftEarly)
     {
+        command.Parameters.AddWithValue("$early", leftEarly ? 1 : 0);
         command.Parameters.AddWithValue("$match", matchId);
         command.Parameters.AddWithValue("$code", code);
         command.Parameters.AddWithValue("$player", player);

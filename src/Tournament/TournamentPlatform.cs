@@ -230,6 +230,9 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
     /// <summary>True once the game has handed control back: the platform alone retries the score from then on.</summary>
     internal bool HandedOver { get; set; }
 
+    /// <summary>The player left before the clock ran out: the result is kept, marked, and counts toward no best.</summary>
+    public bool LeftEarly { get; internal set; }
+
     /// <summary>The id every sending of this match's result carries, from its first submission on.</summary>
     public string? SubmissionId { get; internal set; }
 

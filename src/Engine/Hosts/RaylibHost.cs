@@ -17,6 +17,9 @@ public static partial class RaylibHost
     public const int ExitNoWindow = 3;
     public const int ExitNoScene = 4;
 
+    /// <summary>The graphics cannot give the OpenGL the renderer needs; one line says which version there is.</summary>
+    public const int ExitOldGraphics = 1;
+
     public static readonly Vector2 StartWindowSize = new(540, 960);
 
     public static int Run(Runtime runtime, string firstScene, RaylibHostOptions options)
@@ -26,6 +29,13 @@ public static partial class RaylibHost
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
+        }
+
+        // the same for too old a graphics driver: the window library crashes instead of refusing
+        if (GlVersionProbe.TooOldMessage(options.Title) is { } tooOld)
+        {
+            Console.Error.WriteLine(tooOld);
+            return ExitOldGraphics;
         }
 
         if (!runtime.Scenes.IsRegistered(firstScene))
@@ -59,6 +69,12 @@ public static partial class RaylibHost
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupted);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupted);
+
+        if (!MouseButtonQueue.TryInstall(WindowHandle(), runtime.Log))
+        {
+            runtime.Log.Info("Mouse buttons are read once a frame: a press and release within one frame may be missed");
+        }
+
         var audio = RaylibAudioOutput.Open(runtime.Log);
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
@@ -79,6 +95,8 @@ public static partial class RaylibHost
             Raylib.CloseWindow();
         }
     }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
 
     private static bool OpenWindow(string title)
     {

@@ -57,15 +57,37 @@ internal sealed class RaylibInput
         }
 
         PressArrived = false;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (MouseButtonQueue.Installed)
         {
-            input.Enqueue(new PointerEvent(PointerEventKind.Down, position));
-            PressArrived = true;
+            // every press and release in order, also the two of a click within one frame
+            while (MouseButtonQueue.TryTake(out var button, out var pressed))
+            {
+                if (button == (int)MouseButton.Left)
+                {
+                    input.Enqueue(new PointerEvent(pressed ? PointerEventKind.Down : PointerEventKind.Up, position));
+                    Arrived = true;
+                    PressArrived |= pressed;
+                }
+            }
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                input.Enqueue(new PointerEvent(PointerEventKind.Down, position));
+                PressArrived = true;
+            }
+
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
+                Arrived = true;
+            }
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0)
         {
-            input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
+            input.EnqueueScroll(wheel);
             Arrived = true;
         }
 

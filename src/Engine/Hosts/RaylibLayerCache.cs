@@ -49,6 +49,9 @@ internal sealed class RaylibLayerCache : IDisposable
     /// <summary>The commands drawn over the texture this frame, in order.</summary>
     public IReadOnlyList<int> OnTop => onTop;
 
+    /// <summary>Whether this frame drew the still layer anew.</summary>
+    public bool Rebuilt { get; private set; }
+
     /// <summary>How many times the still layer has been drawn again.</summary>
     public int Redraws { get; private set; }
 
@@ -83,6 +86,7 @@ internal sealed class RaylibLayerCache : IDisposable
         previous.Clear();
         previous.UnionWith(current);
         HasLayer = false;
+        Rebuilt = false;
         if (still.Count < MinCommands)
         {
             return;
@@ -118,6 +122,7 @@ internal sealed class RaylibLayerCache : IDisposable
         drawInto(still);
         Raylib.EndTextureMode();
         Redraws++;
+        Rebuilt = true;
         cachedKey = key;
         cachedView = view;
     }

@@ -16,6 +16,7 @@ public sealed class InputSystem(Runtime runtime)
     private Node? hovered;
     private Node? pressed;
     private Node? pressHit;
+    private float pendingScroll;
 
     /// <summary>The pointer in canvas coordinates, after this frame's events.</summary>
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
@@ -30,6 +31,9 @@ public sealed class InputSystem(Runtime runtime)
 
     /// <summary>The node under the pointer (the one that last received an enter), or null.</summary>
     public Node? HoveredNode => hovered is { IsDestroyed: false } h ? h : null;
+
+    /// <summary>The wheel's turn this frame, in notches (positive away from the player).</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>Letters typed this frame.</summary>
     public string TypedText => typed.ToString();
@@ -48,9 +52,13 @@ public sealed class InputSystem(Runtime runtime)
 
     public void EnqueueChar(char c) => keyQueue.Enqueue(KeyStroke.Typed(c));
 
+    public void EnqueueScroll(float notches) => pendingScroll += notches;
+
     internal void DeliverQueued()
     {
         PreviousPointerPosition = PointerPosition;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0;
         while (keyQueue.TryDequeue(out var k))
         {
             strokes.Add(k);
@@ -72,6 +80,7 @@ public sealed class InputSystem(Runtime runtime)
 
     internal void EndFrame()
     {
+        ScrollDelta = 0;
         keysDown.Clear();
         typed.Clear();
         PressedThisFrame = false;

@@ -117,6 +117,7 @@ public sealed class DrawList
             CornerRadius = image.CornerRadius * scale,
             Ellipse = image.Ellipse,
             Texture = image.Texture,
+            Picture = image.Picture,
             Outline = image.Outline * scale,
             ShadowOffset = image.ShadowOffset * scale,
             ShadowColor = image.ShadowColor with { A = image.ShadowColor.A * color.A },

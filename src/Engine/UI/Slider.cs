@@ -23,12 +23,7 @@ public sealed class Slider : Component, ILayoutController
     public void StepBy(int steps)
     {
         // rounded, so ten steps of 0.1 land on 1 and not a hair below it
-        var next = Math.Clamp(MathF.Round(Value + (steps * KeyStep * (MaxValue - MinValue)), 4), MinValue, MaxValue);
-        if (next != Value)
-        {
-            Value = next;
-            OnValueChanged?.Invoke(next);
-        }
+        MoveTo(MathF.Round(Value + (steps * KeyStep * (MaxValue - MinValue)), 4));
     }
 
     /// <summary>The child drawn as the filled part; it is stretched from the left to the value.</summary>
@@ -48,5 +43,16 @@ public sealed class Slider : Component, ILayoutController
         FillRect.Pivot = new Vector2(0, 0.5f);
         FillRect.AnchoredPosition = Vector2.Zero;
         FillRect.SizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>Sets the value as the player moves it (a drag or a click): clamped to the range, reporting a change.</summary>
+    public void MoveTo(float value)
+    {
+        var next = Math.Clamp(value, MinValue, MaxValue);
+        if (next != Value)
+        {
+            Value = next;
+            OnValueChanged?.Invoke(next);
+        }
     }
 }

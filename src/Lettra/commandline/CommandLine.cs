@@ -10,6 +10,9 @@ public sealed record CommandLine(
     /// <summary>Every log line on the console too, not only the notices and warnings.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The reminder to show, for <c>--notify ID</c>: the run shows it and ends, with no window.</summary>
+    public string? NotifyId { get; init; }
+
     /// <summary>What <c>--help</c> prints: every option with its values.</summary>
     public static string Usage => new GameCommand().Help();
 

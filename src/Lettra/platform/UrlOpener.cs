@@ -1,5 +1,3 @@
-using Lettra.Engine;
-
 namespace Lettra;
 
 /// <summary>The system's URL opener: hands a web address to the browser or store app.</summary>
@@ -16,13 +14,4 @@ public sealed class RecordingUrlOpener : IUrlOpener
     public IReadOnlyList<string> Opened => opened;
 
     public void Open(string address) => opened.Add(address);
-}
-
-/// <summary>
-/// The desktop form until the real opener lands: it logs the address it would open and starts
-/// nothing, so no outside program is run from the game yet.
-/// </summary>
-public sealed class LoggingUrlOpener(Log log) : IUrlOpener
-{
-    public void Open(string address) => log.Info($"Would open {address}");
 }

@@ -51,7 +51,41 @@ public static partial class BoardScene
         grid.UiSFX.MixerGroup = "SFXVolume";
         grid.UiHaptic = new HapticClip("click");
 
+        var leaving = root.AddChild("EarlyLeave").AddComponent<EarlyLeave>();
+        (leaving.Grid, leaving.Timer, leaving.Platform) = (grid, timer, score.Platform);
+        var question = BuildLeaveQuestion(root, grid);
+        context.PowerUp.Leave = question;
+        if (grid.Node.GetComponent<BoardKeyboard>() is { } keyboard)
+        {
+            keyboard.Leave = question;
+        }
+
         BuildFocusCover(root, grid, timer);
+    }
+
+    /// <summary>A veil over the board (it takes the pointer) and a card with the question and its two answers.</summary>
+    private static LeaveQuestion BuildLeaveQuestion(Node root, LettraGrid grid)
+    {
+        var holder = root.AddChild("LeaveQuestion").Stretch();
+        var veil = holder.AddChild("Veil").Stretch();
+        Ui.Panel(veil, Palette.Background.WithAlpha(0.9f));
+        var card = Ui.Node(veil, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
+        Ui.Panel(card, Palette.Panel, 48, shadow: 14);
+        var title = Ui.Label(card, "Title", LeaveQuestion.Title, 64, Palette.Ink, Ui.TileFont);
+        title.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 90));
+        var body = Ui.Label(card, "Body", "The clock keeps running. Your score so far is kept as left early.", 38, Palette.InkDim);
+        body.Wrap = true;
+        body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(760, 130));
+        var question = holder.AddComponent<LeaveQuestion>();
+        (question.Grid, question.Question) = (grid, veil);
+        veil.SetActive(false);
+        var leave = Ui.Button(card, "Leave", "LEAVE", new Vector2(0.5f, 1), new Vector2(-200, -60), new Vector2(360, 120), Palette.Wrong);
+        leave.OnClick += question.Confirm;
+        var stay = Ui.Button(card, "Stay", "KEEP PLAYING", new Vector2(0.5f, 1), new Vector2(200, -60), new Vector2(360, 120), Palette.Correct);
+        stay.OnClick += question.Cancel;
+        var hint = Ui.Label(card, "Keys", "Enter leaves  ·  Escape keeps playing", 30, Palette.InkDim, Ui.BoldFont);
+        hint.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(760, 44));
+        return question;
     }
 
     private static void BuildClock(Node header, Timer timer)
@@ -68,16 +102,21 @@ public static partial class BoardScene
         timer.timerText.Node.Stretch(left: 80);
     }
 
+    /// <summary>The clock's warnings slide through the band under the score, over the progress bar: never over a tile.</summary>
+    public const float BannerTop = 272;
+
+    public const float BannerHeight = 124;
+
     private static void BuildBanner(Node root, Timer timer)
     {
-        var banner = Ui.Node(root, "WarningBanner", new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(1080, 130));
-        timer.notificationImage = Ui.Panel(banner, Palette.Wrong.WithAlpha(0.92f));
+        var banner = Ui.Node(root, "WarningBanner", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1080, BannerHeight));
+        timer.notificationImage = Ui.Panel(banner, Palette.Wrong);
         timer.notificationImage.RaycastTarget = false;
-        var text = Ui.Node(root, "WarningText", new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(1000, 130));
+        var text = Ui.Node(root, "WarningText", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1000, BannerHeight));
         timer.notificationText = text.AddComponent<Text>();
         timer.notificationText.FontSize = 72;
         timer.notificationText.Font = Ui.TileFont;
-        timer.notificationText.Color = Palette.Ink;
+        timer.notificationText.Color = Palette.TileInk;
         banner.SetActive(false);
     }
 
@@ -98,10 +137,14 @@ public static partial class BoardScene
         score.scorehapticc = new HapticClip("score");
         score.countdownDuration = AutoReturnSeconds;
         score.bgmusic = root.AddChild("Music").AddComponent<AudioSource>();
+        score.bgmusic.MixerGroup = "MusicVolume";
 
         BuildScorePanel(node, score);
         BuildWordsPanel(node, context, score);
         BuildSubmit(node, score);
+        var reading = node.AddComponent<ResultsReading>();
+        (reading.Score, reading.Results) = (score, score.wordspanel);
+
         var notice = node.AddChild("StorageNotice").AddComponent<StorageNoticeText>();
         notice.Platform = score.Platform;
         notice.Text = Ui.Label(notice.Node, "Text", "", 30, Palette.Warning, Ui.BoldFont);
@@ -234,6 +277,14 @@ public static partial class BoardScene
     {
         var button = Ui.Button(panel, name, caption, new Vector2(0.5f, 0), position, new Vector2(420, 90), color);
         button.Node.Pivot = new Vector2(0.5f, 0);
+        var tab = button.Node.AddComponent<ResultTab>();
+        tab.Face = button.Node.GetComponent<Image>()!;
+        tab.Caption = button.Node.Find("Caption")!.GetComponent<Text>()!;
+        (tab.OnViewColor, tab.OnViewInk, tab.DimmedColor, tab.DimmedInk) = (color, Palette.TileInk, Palette.PanelLight, Palette.Ink);
+        tab.Border = Ui.Border(button.Node, 45);
+        tab.Mark = Ui.Node(button.Node, "Underline", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(200, 8), new Vector2(0.5f, 0));
+        Ui.Panel(tab.Mark, Palette.Ink, 4).RaycastTarget = false;
+        tab.Show(false);
         return (button.Node.AddComponent<Group>(), button);
     }
 
@@ -247,6 +298,7 @@ public static partial class BoardScene
         sortControl.Caption = sort.Node.GetComponentsInChildren<Text>()[0];
         sortControl.Caption.Color = Palette.Ink;
         sortControl.Caption.FontSize = 26;
+        Ui.Border(sort.Node, SortRowHeight / 2);
         var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, RowsTop), new Vector2(900, ResultRowsPerPage * 60), new Vector2(0.5f, 0));
         var pager = rows.AddComponent<ResultsPager>();
         pager.RowsPerPage = ResultRowsPerPage;
@@ -260,9 +312,9 @@ public static partial class BoardScene
         var buttons = Ui.Node(list, "Pages", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 24), new Vector2(0.5f, 1));
         pager.PageButtons = buttons;
         pager.PageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
-        var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
+        var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.InkDim);
         previous.OnClick += pager.Previous;
-        var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
+        var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.InkDim);
         next.OnClick += pager.Next;
         return (list, rows, marker);
     }
@@ -312,11 +364,15 @@ public static partial class BoardScene
         score.fillImage.Color = Palette.TileInk;
         score.fillImage.CornerRadius = 5;
         score.fillImage.RaycastTarget = false;
+
+        // the countdown in words, between the results and the button
+        score.CountdownText = Ui.Label(screen, "CountdownLine", "", 34, Palette.InkDim, Ui.BoldFont);
+        score.CountdownText.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -194), new Vector2(900, 48));
     }
 
     private static void BuildFocusCover(Node root, LettraGrid grid, Timer timer)
     {
-        var holder = root.AddChild("FocusCover");
+        var holder = root.AddChild("FocusCover").Stretch();
         var cover = holder.AddChild("Cover").Stretch();
         Ui.Panel(cover, Palette.Background);
         var title = Ui.Label(cover, "Title", "Board hidden", 72, Palette.Ink, Ui.TileFont);

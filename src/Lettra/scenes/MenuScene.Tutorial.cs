@@ -55,6 +55,7 @@ public static partial class MenuScene
         var bottom = new Vector2(0.5f, 1);
         var previous = Ui.Button(overlay, "Previous", "BACK", new Vector2(0, 1), new Vector2(50, -110), new Vector2(230, 120), Palette.PanelLight);
         previous.Node.GetComponentsInChildren<Text>()[0].Color = Palette.Ink;
+        Ui.Border(previous.Node, 60);
         previous.OnClick += pages.PreviousPage;
         var next = Ui.Button(overlay, "Next", "NEXT", new Vector2(1, 1), new Vector2(-50, -110), new Vector2(230, 120), Palette.Selected);
         next.OnClick += pages.NextPage;
@@ -64,6 +65,7 @@ public static partial class MenuScene
         menu.PlayButton.OnClick += menu.PlayFromTutorial;
         var close = Ui.Button(overlay, "Close", "CLOSE", new Vector2(1, 0), new Vector2(-50, 50), new Vector2(230, 100), Palette.PanelLight);
         close.Node.GetComponentsInChildren<Text>()[0].Color = Palette.Ink;
+        Ui.Border(close.Node, 50);
         close.OnClick += menu.CloseHowToPlay;
         menu.CloseButton = close.Node;
 

@@ -21,7 +21,7 @@ public static class LobbyScreen
         var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
         lobby.Platform = platform;
         root.AddComponent<FocusScope>();
-        PlatformUi.Button(root.Find("Header")!, "Back", "BACK", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 96), PlatformUi.CardLight, platform.LeavePlatform);
+        PlatformUi.Button(root.Find("Header")!, "Back", "BACK", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 96), PlatformUi.InkDim, platform.LeavePlatform);
 
         PlatformUi.Button(root, "Play", "PLAY", top, new Vector2(0, 330), new Vector2(640, 150), PlatformUi.Accent, lobby.PlayFresh);
 
@@ -51,6 +51,12 @@ public static class LobbyScreen
         past.Loader = loader;
         past.Notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 265));
         past.Read();
+
+        // built after the lobby's controls, so its card draws over them and the lobby sees it open first
+        lobby.ProfileEditor = ProfileEditor.Build(root, platform);
+        ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
+        PlatformAudio.AddTo(root, platform);
+
         if (scene.Landscape)
         {
             PlatformLandscape.Lobby(root);
@@ -72,6 +78,9 @@ public sealed class LobbyController : Component, IKeyboardClaimer
 
     [SceneReference]
     public Text MessageText { get; set; } = null!;
+
+    /// <summary>While its card is open the typing goes to the profile, not to the match code.</summary>
+    public ProfileEditor? ProfileEditor { get; set; }
 
     public string Code { get; private set; } = "";
 
@@ -96,6 +105,11 @@ public sealed class LobbyController : Component, IKeyboardClaimer
 
     protected override void Update()
     {
+        if (ProfileEditor is { IsOpen: true })
+        {
+            return;
+        }
+
         var input = Runtime.Input;
         foreach (var ch in input.TypedText)
         {

@@ -52,6 +52,7 @@ public static class ResultsScreen
         }
 
         PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.Launch);
+        PlatformAudio.AddTo(root, platform);
         if (scene.Landscape)
         {
             PlatformLandscape.Results(root);
@@ -149,12 +150,14 @@ public sealed class ThisMatchCard : Component
 
     private static string Standing(MatchResult current, List<MatchResult> earlier)
     {
-        if (earlier.Count == 0)
+        // a match left early counts toward no best
+        var counted = earlier.Where(r => !r.LeftEarly).ToList();
+        if (counted.Count == 0)
         {
             return "first result on this code";
         }
 
-        var best = earlier.Max(r => r.Score);
+        var best = counted.Max(r => r.Score);
         return current.Score > best ? "a new best on this code!" : $"best on this code: {best:N0}";
     }
 }

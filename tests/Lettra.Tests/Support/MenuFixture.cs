@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
+using Lettra.Engine;
+using Lettra.Tournament;
 
 namespace Lettra.Tests.Support;
 

@@ -1,5 +1,5 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
+using Lettra.Engine;
+using Lettra.Tournament;
 using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tests.Tournament;
@@ -86,7 +86,7 @@ public sealed class ResultVersionTests : IDisposable
     [Fact]
     public void A_file_from_a_newer_game_is_read_but_never_changed()
     {
-        var path = Copy("results-v3-newer.db");
+        var path = Copy("results-v4-newer.db");
         var before = File.ReadAllBytes(path);
         using var store = new ResultStore(path, log);
 
@@ -105,6 +105,21 @@ public sealed class ResultVersionTests : IDisposable
         var pending = Assert.Single(store.PendingSubmissions());
 
         Assert.Equal(("s4", "m4", 33, "1.2500 key 0 0 Enter\n"), (pending.SubmissionId, pending.MatchId, pending.Score, pending.Replay));
+    }
+
+    [Fact]
+    public void Results_brought_forward_were_played_to_the_end_and_a_left_early_one_keeps_its_mark_through_the_outbox()
+    {
+        using var store = new ResultStore(Copy("results-v2.db"), log);
+        Assert.All(store.Recent(10), r => Assert.False(r.LeftEarly));
+        Assert.False(Assert.Single(store.PendingSubmissions()).LeftEarly);
+
+        var left = new Submission("s9", "m9", "ABCD-EFGH", "Ada", 5, "5", 1, 40, new DateTime(2026, 12, 24), "r", LeftEarly: true);
+        store.AddToOutbox(left);
+        Assert.True(store.PendingSubmissions().Single(p => p.SubmissionId == "s9").LeftEarly);
+        Assert.True(store.Accept(left));
+
+        Assert.Equal([true, false, false, false], store.Recent(10).Select(r => r.LeftEarly));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

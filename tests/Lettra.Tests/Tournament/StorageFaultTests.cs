@@ -1,6 +1,6 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 using Microsoft.Data.Sqlite;
 
@@ -67,7 +67,7 @@ public class StorageFaultTests
     }
 
     [Theory]
-    [InlineData("results-v3-newer.db", TournamentPlatform.NewerResults, 3)]
+    [InlineData("results-v4-newer.db", TournamentPlatform.NewerResults, 3)]
     [InlineData("damaged", "The results file was damaged: it was kept aside and a new one started.", 0)]
     public void The_lobby_tells_of_a_newer_or_damaged_results_file(string fixture, string notice, int rows)
     {
@@ -148,7 +148,8 @@ public class StorageFaultTests
         var started = match.Runtime.Time.FrameCount;
         var until = DateTime.UtcNow.AddSeconds(2);
         var limit = DateTime.UtcNow.AddSeconds(15);
-        while (DateTime.UtcNow < until || (NoticeOf(match.Scene) != ResultsLoader.LoadingText && DateTime.UtcNow < limit))
+        while (DateTime.UtcNow < until
+            || ((NoticeOf(match.Scene) != ResultsLoader.LoadingText || match.Runtime.Time.FrameCount - started <= 100) && DateTime.UtcNow < limit))
         {
             match.Host.StepFrames(1);
             Thread.Sleep(5);

@@ -28,10 +28,14 @@ public static class GameProcess
         }
     }
 
-    /// <summary>The log file a run in <paramref name="workFolder"/> writes.</summary>
-    public static string LogPath(string workFolder) => Path.Combine(workFolder, "state", "Lettra", "lettra.log");
-
     public static Result Run(string workFolder, TimeSpan timeout, params string[] args) => RunGame(GameDll, workFolder, timeout, args);
+
+    /// <summary>With extra environment variables, and an action run (on this thread) while the game is up.</summary>
+    public static Result Run(string workFolder, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, Action? whileRunning, params string[] args) =>
+        RunGame(GameDll, workFolder, timeout, environment, whileRunning, args);
+
+    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, params string[] args) =>
+        RunGame(gameDll, workFolder, timeout, new Dictionary<string, string>(), null, args);
 
     /// <summary>
     /// Copies the built game (its assemblies, this machine's native libraries and the assets) into
@@ -55,20 +59,24 @@ public static class GameProcess
         return Path.Combine(folder, "Lettra.dll");
     }
 
+    /// <summary>The log file a run in <paramref name="workFolder"/> writes.</summary>
+    public static string LogPath(string workFolder) => Path.Combine(workFolder, "state", "Lettra", "lettra.log");
+
     /// <summary>Starts the built game and leaves it running, for a test that drives its window.</summary>
     public static Process StartGame(string workFolder, params string[] args)
     {
-        var start = Prepare(GameDll, workFolder, args);
+        var start = Prepare(GameDll, workFolder, new Dictionary<string, string>(), args);
         start.RedirectStandardOutput = false;
         start.RedirectStandardError = false;
         return Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
     }
 
-    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, params string[] args)
+    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, Action? whileRunning, params string[] args)
     {
-        using var process = Process.Start(Prepare(gameDll, workFolder, args)) ?? throw new InvalidOperationException("The game did not start");
+        using var process = Process.Start(Prepare(gameDll, workFolder, environment, args)) ?? throw new InvalidOperationException("The game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke();
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
@@ -79,7 +87,7 @@ public static class GameProcess
         return new Result(process.ExitCode, stdout.Result + stderr.Result, TimedOut: false);
     }
 
-    private static ProcessStartInfo Prepare(string gameDll, string workFolder, string[] args)
+    private static ProcessStartInfo Prepare(string gameDll, string workFolder, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -96,6 +104,12 @@ public static class GameProcess
         // a fresh data folder, so the run neither reads nor changes the user's scores and settings
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(workFolder, "state");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workFolder, "config");
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         return start;
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using global::Lettra.Engine;
+using Lettra.Engine;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Board;
