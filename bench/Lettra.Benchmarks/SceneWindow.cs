@@ -18,14 +18,7 @@ public static class SceneWindow
         var runtime = GameSetup.CreateRuntime(
             new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
-        var exit = RaylibHost.Run(runtime, scene, new RaylibHostOptions
-        {
-            Title = GameIdentity.WindowTitle,
-            NoDisplayMessage = GameIdentity.NoDisplayMessage,
-            DefaultFont = GameIdentity.DefaultFont,
-            StateFolderName = GameIdentity.DataFolderName,
-            LogFileName = GamePaths.LogFileName,
-        });
+        var exit = RaylibHost.Run(runtime, scene, GameIdentity.WindowOptions());
         runtime.Storage.Dispose();
         return exit;
     }

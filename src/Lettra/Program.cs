@@ -89,16 +89,8 @@ public static class Program
             firstScene = BoardScene.Name;
         }
 
-        var exit = RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
-        {
-            Title = GameIdentity.WindowTitle,
-            NoDisplayMessage = GameIdentity.NoDisplayMessage,
-            DefaultFont = GameIdentity.DefaultFont,
-            StateFolderName = GameIdentity.DataFolderName,
-            LogFileName = GamePaths.LogFileName,
-            ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
-            ScreenshotAfterSeconds = command.ScreenshotAfter,
-        });
+        var screenshot = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath);
+        var exit = RaylibHost.Run(runtime, firstScene, GameIdentity.WindowOptions(screenshot, command.ScreenshotAfter));
 
         // what is queued for the disk is written before the process ends
         runtime.Settings.Save();
