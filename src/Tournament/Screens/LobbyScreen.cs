@@ -56,6 +56,11 @@ public static class LobbyScreen
         lobby.ProfileEditor = ProfileEditor.Build(root, platform);
         ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
         PlatformAudio.AddTo(root, platform);
+
+        if (scene.Landscape)
+        {
+            PlatformLandscape.Lobby(root);
+        }
     }
 }
 
