@@ -129,6 +129,7 @@ public static partial class BoardScene
         score.Platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.BoardNotice.BackScene);
         grid.BoardNotice.Platform = score.Platform;
         score.scorescreencanvas = node.AddComponent<Group>();
+        node.AddComponent<FocusScope>(); // once shown, Tab moves among the results and continue, never the board behind
         Ui.Panel(node, Palette.Background);
         score.scoresummryaudio = node.AddComponent<AudioSource>();
         score.scoresummryaudio.MixerGroup = "SFXVolume";
