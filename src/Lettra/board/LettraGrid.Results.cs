@@ -157,6 +157,18 @@ public partial class LettraGrid
         {
             marker.Follow(marked);
         }
+
+        ShowMarkedWord(found);
+    }
+
+    /// <summary>Lights, on the small board and the definition line, the word beside a list's marker, so the two never disagree.</summary>
+    public void ShowMarkedWord(bool found)
+    {
+        if ((found ? foindIndicator : notFoundIndicator).GetComponent<RowMarker>()?.Row?.GetComponent<ResultRow>() is { } parts
+            && parts.WordLabel.Content.Length > 0)
+        {
+            HighlightWordInDuplicateGrid(parts.WordLabel.Content);
+        }
     }
 
     /// <summary>A list's rows in the order chosen, numbered from 1 in the order shown.</summary>

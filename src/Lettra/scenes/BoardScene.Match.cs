@@ -218,7 +218,9 @@ public static partial class BoardScene
         score.FoundsButtons = foundTab.Group;
         score.NotFoundsButtons = missedTab.Group;
         foundTab.Button.OnClick += score.ActivateFounds;
+        foundTab.Button.OnClick += () => grid.ShowMarkedWord(found: true);
         missedTab.Button.OnClick += score.ActivateNotFounds;
+        missedTab.Button.OnClick += () => grid.ShowMarkedWord(found: false);
 
         grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
         grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(540, SortRowHeight), Vector2.Zero);

@@ -41,6 +41,38 @@ public class ResultTabsTests
         Assert.Equal(expected, match.HighlightedCells());
     }
 
+    // found: TEN, NOT; missed: CAT, COT, ONE. The board and the definition always show the word the
+    // marker on view stands beside, whichever list was pressed last and however a list was re-sorted.
+    [Theory]
+    [InlineData("M")]
+    [InlineData("MF")]
+    [InlineData("MS")]
+    [InlineData("FS")]
+    [InlineData("MSF")]
+    public void The_shown_word_is_the_one_the_marker_on_view_marks(string steps)
+    {
+        using var match = ScoreScreenWithTwoFound();
+        var found = true;
+        foreach (var step in steps)
+        {
+            if (step == 'S')
+            {
+                match.Grid.CycleResultsSort(found);
+            }
+            else
+            {
+                found = step == 'F';
+                match.Host.Click(Tab(match, step));
+            }
+
+            match.Host.StepFrames(2);
+        }
+
+        var marker = (found ? match.Grid.foindIndicator : match.Grid.notFoundIndicator).RequireComponent<RowMarker>();
+        var marked = marker.Row!.RequireComponent<ResultRow>().WordLabel.Content;
+        Assert.Equal(marked, match.Grid.DefinitionLine!.Word);
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData("M", false)]
