@@ -149,17 +149,18 @@ public partial class LettraGrid
 
         BuildResultList(found);
 
-        // the marker stays with the word last pressed in this list, wherever the word's row went
+        // the marker stays with the word last pressed in this list, or else with the word on show (a sort
+        // never changes it), wherever the word's row went
         var state = found ? foundList : missedList;
-        var marked = parent.Children.FirstOrDefault(r => r.GetComponent<ResultRow>() is { } parts && parts.WordLabel.Content == state.MarkedWord)
-            ?? parent.Children.FirstOrDefault();
+        var marked = RowOf(parent, state.MarkedWord) ?? RowOf(parent, DefinitionLine?.Word) ?? parent.Children.FirstOrDefault();
         if ((found ? foindIndicator : notFoundIndicator).GetComponent<RowMarker>() is { } marker)
         {
             marker.Follow(marked);
         }
-
-        ShowMarkedWord(found);
     }
+
+    private static Node? RowOf(Node list, string? word) =>
+        word is null ? null : list.Children.FirstOrDefault(r => r.GetComponent<ResultRow>() is { } parts && parts.WordLabel.Content == word);
 
     /// <summary>Lights, on the small board and the definition line, the word beside a list's marker, so the two never disagree.</summary>
     public void ShowMarkedWord(bool found)

@@ -42,12 +42,14 @@ public class ResultTabsTests
     }
 
     // found: TEN, NOT; missed: CAT, COT, ONE. The board and the definition always show the word the
-    // marker on view stands beside, whichever list was pressed last and however a list was re-sorted.
+    // marker on view stands beside, whichever list was pressed last; a sort never changes the word on
+    // show, so the marker goes with it (A-Z puts NOT before TEN).
     [Theory]
     [InlineData("M")]
     [InlineData("MF")]
     [InlineData("MS")]
     [InlineData("FS")]
+    [InlineData("FSS")]
     [InlineData("MSF")]
     public void The_shown_word_is_the_one_the_marker_on_view_marks(string steps)
     {
@@ -57,7 +59,9 @@ public class ResultTabsTests
         {
             if (step == 'S')
             {
+                var shown = match.Grid.DefinitionLine!.Word;
                 match.Grid.CycleResultsSort(found);
+                Assert.Equal(shown, match.Grid.DefinitionLine.Word);
             }
             else
             {
