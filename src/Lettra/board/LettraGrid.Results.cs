@@ -70,11 +70,29 @@ public partial class LettraGrid
         }
 
         // chosen in discovery order, whatever order the lists are shown in
-        if (ResultsListing.FirstHighlight(resultLines, totalScore) is { } first)
+        firstLit = ResultsListing.FirstHighlight(resultLines, totalScore);
+        if (firstLit is not null)
         {
-            HighlightWordInDuplicateGrid(first);
+            HighlightWordInDuplicateGrid(firstLit);
         }
     }
+
+    /// <summary>
+    /// A kept sort may have put the first lit word's row below the top: once the results panel has grown
+    /// in, its list's marker glides beside it (not before: a row has no steady place while the panel grows).
+    /// </summary>
+    public void MarkFirstLitRow()
+    {
+        foreach (var (list, indicator) in new[] { (foundResultsParent, foindIndicator), (notFoundResultsParent, notFoundIndicator) })
+        {
+            if (RowOf(list, firstLit) is { } row && row != list.Children.FirstOrDefault())
+            {
+                indicator.GetComponent<RowMarker>()?.Follow(row);
+            }
+        }
+    }
+
+    private string? firstLit;
 
     /// <summary>The order a list is shown in.</summary>
     public ResultsSort ResultsSortOf(bool found) => (found ? foundList : missedList).Sort;

@@ -345,6 +345,7 @@ public sealed partial class ScoreScreen : Component
 
     public void ShowSubmit()
     {
+        lettra.MarkFirstLitRow();
         SubmitButton.FadeTo(1, 0.5f).OnComplete(() =>
         {
             SubmitButton.Interactable = true;

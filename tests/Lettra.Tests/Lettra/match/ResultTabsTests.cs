@@ -77,6 +77,22 @@ public class ResultTabsTests
         Assert.Equal(marked, match.Grid.DefinitionLine!.Word);
     }
 
+    [Fact]
+    public void With_a_kept_sort_the_marker_starts_beside_the_word_lit_first_not_the_top_row()
+    {
+        using var match = new MatchFixture(Today).StartMatch().UseFixtureBoard();
+        match.Settings.SetInt(ResultsOrder.FoundSortKey, (int)ResultsSort.Alphabetical); // NOT above TEN
+        match.Found("TEN", 3);
+        match.Found("NOT", 3);
+        match.RunClockOut();
+        match.Host.Advance(6); // the results panel has grown in and the marker has glided
+
+        var marker = match.Grid.foindIndicator.RequireComponent<RowMarker>();
+        Assert.Equal("TEN", match.Grid.DefinitionLine!.Word); // the first found in discovery order
+        Assert.Equal("TEN", marker.Row!.RequireComponent<ResultRow>().WordLabel.Content);
+        Assert.Equal(RowMarker.Beside(marker.Row).Y, marker.Node.WorldPosition.Y, 1f);
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData("M", false)]
