@@ -26,6 +26,19 @@ public sealed class LandscapePanelTests : IDisposable
         Assert.True(card.Width > 100 && card.Height > 100, $"card {card} is shown at its size");
         Assert.True(card.X >= 0 && card.Y >= 0 && card.Right <= 1920 && card.Bottom <= 1080, $"card {card}");
 
+        // nothing of the screen under the panel draws over its card
+        var top = scene.Find(panel)!;
+        while (top.Parent != scene.Root)
+        {
+            top = top.Parent!;
+        }
+
+        var over = scene.Root.Children.SkipWhile(n => n != top).Skip(1)
+            .SelectMany(n => n.SelfAndDescendants())
+            .Where(n => n.ActiveInHierarchy && n.GetComponent<Graphic>() is not null && Overlap(n.WorldRect, card))
+            .Select(Path).ToList();
+        Assert.True(over.Count == 0, $"over the card: {string.Join(", ", over)}");
+
         var controls = Controls(scene.Find(panel)!).ToList();
         Assert.NotEmpty(controls);
         foreach (var (name, rect) in controls)
