@@ -9,6 +9,17 @@ public class TutorialControlsTests
     private static (bool Back, bool Next, bool Close) Showing(MenuFixture f) =>
         (f.Find("Tutorial/Previous").ActiveSelf, f.Find("Tutorial/Next").ActiveSelf, f.Find("Tutorial/Close").ActiveSelf);
 
+    /// <summary>Presses one control once per expected row and checks which controls show after each slide.</summary>
+    private static void TurnAndSee(MenuFixture f, string control, (bool Back, bool Next, bool Close)[] expected)
+    {
+        foreach (var row in expected)
+        {
+            f.Host.Click(f.Find($"Tutorial/{control}"));
+            f.Host.Advance(0.4);
+            Assert.Equal(row, Showing(f));
+        }
+    }
+
     [Fact]
     public void How_to_play_shows_back_only_after_the_first_page_and_next_only_before_the_last()
     {
@@ -18,23 +29,9 @@ public class TutorialControlsTests
         f.Host.Advance(0.3);
         Assert.Equal((false, true, true), Showing(f));
 
-        (bool, bool, bool)[] forward = [(true, true, true), (true, true, true), (true, false, true)];
-        foreach (var expected in forward)
-        {
-            f.Host.Click(f.Find("Tutorial/Next"));
-            f.Host.Advance(0.4);
-            Assert.Equal(expected, Showing(f));
-        }
-
+        TurnAndSee(f, "Next", [(true, true, true), (true, true, true), (true, false, true)]);
         Assert.Equal(3, f.Pages.currentPage);
-        (bool, bool, bool)[] backward = [(true, true, true), (true, true, true), (false, true, true)];
-        foreach (var expected in backward)
-        {
-            f.Host.Click(f.Find("Tutorial/Previous"));
-            f.Host.Advance(0.4);
-            Assert.Equal(expected, Showing(f));
-        }
-
+        TurnAndSee(f, "Previous", [(true, true, true), (true, true, true), (false, true, true)]);
         Assert.Equal(0, f.Pages.currentPage);
     }
 
@@ -52,21 +49,12 @@ public class TutorialControlsTests
         Assert.Equal(1, f.Pages.currentPage);
         Assert.Equal((true, true, false), Showing(f));
 
-        f.Host.Click(f.Find("Tutorial/Next"));
-        f.Host.Advance(0.4);
-        f.Host.Click(f.Find("Tutorial/Next"));
-        f.Host.Advance(0.4);
-        Assert.Equal(TutorialScreenPages - 1, f.Pages.currentPage);
-        Assert.Equal((true, false, false), Showing(f));
+        TurnAndSee(f, "Next", [(true, true, false), (true, false, false)]);
+        Assert.Equal(MenuScene.TutorialPages - 1, f.Pages.currentPage);
 
         // back on the practice page the word has to be spelled again: next stays hidden there
-        for (var i = 0; i < 3; i++)
-        {
-            f.Host.Click(f.Find("Tutorial/Previous"));
-            f.Host.Advance(0.4);
-        }
-
-        Assert.Equal((0, (false, false, false)), (f.Pages.currentPage, Showing(f)));
+        TurnAndSee(f, "Previous", [(true, true, false), (true, true, false), (false, false, false)]);
+        Assert.Equal(0, f.Pages.currentPage);
 
         f.Host.Click(f.Menu.PlayButton.Node);
         f.Host.Advance(0.6);
@@ -83,6 +71,4 @@ public class TutorialControlsTests
         Assert.Equal(BoardScene.PowerUpIcons, icons);
         Assert.All(icons, icon => Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "assets", icon!)), icon));
     }
-
-    private const int TutorialScreenPages = MenuScene.TutorialPages;
 }
