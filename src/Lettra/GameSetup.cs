@@ -28,6 +28,11 @@ public static class GameSetup
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: FirstScene));
         runtime.Scenes.Register(LobbyScreen.Name, scene => LobbyScreen.Build(scene, platform));
+
+        // the lobby opens a past match through the platform, which knows only the interface
+        var review = new MatchReviewOpener(runtime);
+        platform.RegisterPastMatchViewer(review);
+        runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
         platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);
         runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
     }

@@ -71,10 +71,11 @@ public sealed class ResultStore : IDisposable
         using var connection = Open(readOnly);
         using var command = connection.CreateCommand();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, found_words)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $words)
             """;
         AddFields(command, result.MatchId, result.Code, result.Player, result.Score, result.Submitted, result.WordsFound, result.WordsOnBoard, result.PlayedAt);
+        command.Parameters.AddWithValue("$words", result.Words is { } words ? FoundWord.Write(words) : DBNull.Value);
         return command.ExecuteNonQuery() == 1;
     }
 
@@ -103,8 +104,8 @@ public sealed class ResultStore : IDisposable
 
         command.Parameters.Clear();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, submission_id)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $id)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, submission_id, found_words)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $id, $words)
             """;
         AddSubmission(command, submission);
         var stored = command.ExecuteNonQuery() == 1;
@@ -133,7 +134,7 @@ public sealed class ResultStore : IDisposable
     /// <summary>Submissions kept in the outbox and not stored yet, oldest first.</summary>
     public List<Submission> PendingSubmissions() =>
         Read(
-            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay FROM outbox WHERE state = 'pending' ORDER BY rowid",
+            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, found_words FROM outbox WHERE state = 'pending' ORDER BY rowid",
             ResultRows.Submission,
             "outbox");
 
@@ -163,7 +164,7 @@ public sealed class ResultStore : IDisposable
 
     private List<MatchResult> Results(string tail, params (string Name, object Value)[] parameters) =>
         Read(
-            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL FROM results {tail}",
+            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL, found_words FROM results {tail}",
             ResultRows.Result,
             "result",
             parameters);
@@ -206,9 +207,9 @@ public sealed class ResultStore : IDisposable
     private static void UpsertOutbox(SqliteCommand command, Submission submission)
     {
         command.CommandText = """
-            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay)
-            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $replay)
-            ON CONFLICT (submission_id) DO UPDATE SET score = excluded.score, submitted = excluded.submitted, replay = excluded.replay
+            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, found_words)
+            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $replay, $words)
+            ON CONFLICT (submission_id) DO UPDATE SET score = excluded.score, submitted = excluded.submitted, replay = excluded.replay, found_words = excluded.found_words
             WHERE state = 'pending'
             """;
         AddSubmission(command, submission);
@@ -218,6 +219,7 @@ public sealed class ResultStore : IDisposable
     private static void AddSubmission(SqliteCommand command, Submission s)
     {
         command.Parameters.AddWithValue("$id", s.SubmissionId);
+        command.Parameters.AddWithValue("$words", s.FoundWords is { } words ? words : DBNull.Value);
         AddFields(command, s.MatchId, s.Code, s.Player, s.Score, s.Submitted, s.WordsFound, s.WordsOnBoard, s.PlayedAt);
     }
 

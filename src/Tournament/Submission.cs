@@ -14,4 +14,5 @@ public sealed record Submission(
     int WordsFound,
     int WordsOnBoard,
     DateTime PlayedAt,
-    string Replay);
+    string Replay,
+    string? FoundWords = null);

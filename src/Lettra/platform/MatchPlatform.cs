@@ -21,8 +21,8 @@ public interface IMatchPlatform
     /// <summary>Ends a match that cannot be played (no board could be made) without a result, back to the platform's screens.</summary>
     void AbandonMatch();
 
-    /// <summary>Words found out of words on the board, for the platform's stored result.</summary>
-    void ReportWords(int found, int onBoard);
+    /// <summary>The words found, in the order found, out of words on the board, for the platform's stored result.</summary>
+    void ReportWords(IReadOnlyList<FoundWord> found, int onBoard);
 
     /// <summary>The one plain line about keeping this match ("Progress can't be saved: …", "Saving…"), or null.</summary>
     string? StorageNotice { get; }
@@ -41,7 +41,7 @@ public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlat
 
     public void AbandonMatch() => platform.AbandonMatch();
 
-    public void ReportWords(int found, int onBoard) => platform.ReportWords(found, onBoard);
+    public void ReportWords(IReadOnlyList<FoundWord> found, int onBoard) => platform.ReportWords(found, onBoard);
 
     public string? StorageNotice => platform.StorageNotice(platform.CurrentMatch ?? platform.LastMatch);
 }

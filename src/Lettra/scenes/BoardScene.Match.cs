@@ -181,14 +181,14 @@ public static partial class BoardScene
         grid.wordResultTemplate = new Prefab("MissedWord", row => BuildResultRow(row, withPoints: false));
     }
 
-    private static (Group Group, Button Button) Tab(Node panel, string name, string caption, Vector2 position, Color color)
+    internal static (Group Group, Button Button) Tab(Node panel, string name, string caption, Vector2 position, Color color)
     {
         var button = Ui.Button(panel, name, caption, new Vector2(0.5f, 0), position, new Vector2(420, 90), color);
         button.Node.Pivot = new Vector2(0.5f, 0);
         return (button.Node.AddComponent<Group>(), button);
     }
 
-    private static (Node List, Node Rows, Node Marker) WordList(Node panel, string name)
+    internal static (Node List, Node Rows, Node Marker) WordList(Node panel, string name)
     {
         var list = Ui.Node(panel, name, new Vector2(0.5f, 0), new Vector2(0, 670), new Vector2(1000, 450), new Vector2(0.5f, 0));
         var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, 0), new Vector2(900, 7 * 60), new Vector2(0.5f, 0));
@@ -211,7 +211,7 @@ public static partial class BoardScene
     }
 
     /// <summary>A result row: number, word and, for found words, the points (labels in that order).</summary>
-    private static void BuildResultRow(Node row, bool withPoints)
+    internal static void BuildResultRow(Node row, bool withPoints)
     {
         Ui.Panel(row, Palette.PanelLight, 14);
         var button = row.AddComponent<Button>();

@@ -27,8 +27,14 @@ public sealed class PastResultsList : Component
             read =>
             {
                 Notice.OneTimeNotice ??= read.Notice;
-                var rows = read.Rows.Select(PlatformUi.Format).ToList();
-                PlatformUi.Rows(Node, rows.Count > 0 ? rows : ["No results yet: play a match!"], RowHeight);
+                if (read.Rows.Count == 0)
+                {
+                    PlatformUi.Rows(Node, ["No results yet: play a match!"], RowHeight);
+                }
+                else
+                {
+                    PlatformUi.ResultRows(Node, read.Rows, RowHeight, Platform.PastMatchViewer is null ? null : r => Platform.OpenPastMatch(r));
+                }
             },
             _ => PlatformUi.Rows(Node, ["Past results are unavailable right now."], RowHeight));
     }
