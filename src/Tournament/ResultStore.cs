@@ -156,6 +156,15 @@ public sealed class ResultStore : IDisposable
         return command.ExecuteScalar() as string;
     }
 
+    /// <summary>The highest score of every stored result, or null when there is none.</summary>
+    public int? HighestScore()
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT MAX(score) FROM results WHERE typeof(score) = 'integer'";
+        return command.ExecuteScalar() is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
+    }
+
     /// <summary>The latest results, newest first.</summary>
     public List<MatchResult> Recent(int count) => Results("ORDER BY id DESC LIMIT $limit", ("$limit", count));
 

@@ -30,9 +30,9 @@ public sealed class FoundWordList : Component
     public Color FlashColor { get; set; } = Color.White;
 
     /// <summary>Room one letter takes in an entry, and the room around the word and its points.</summary>
-    public float LetterWidth { get; set; } = 19;
+    public float LetterWidth { get; set; } = 20;
 
-    public float EntryPadding { get; set; } = 96;
+    public float EntryPadding { get; set; } = 104;
 
     public float Spacing { get; set; } = 10;
 

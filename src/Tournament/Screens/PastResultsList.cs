@@ -5,7 +5,7 @@ namespace Lettra.Tournament.Screens;
 /// <summary>The lobby's list of the latest results, read on the storage worker and read again whenever a result is stored.</summary>
 public sealed class PastResultsList : Component
 {
-    public const float RowHeight = 80;
+    public const float RowHeight = 64;
 
     private int readAt = -1;
 

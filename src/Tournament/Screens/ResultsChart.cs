@@ -1,0 +1,64 @@
+using System.Globalization;
+using Lettra.Engine;
+
+namespace Lettra.Tournament.Screens;
+
+/// <summary>
+/// The lobby's chart of the latest results: one bar per match, oldest on the left, the highest stored
+/// result as a rule across. Read on the storage worker, and again whenever a result is stored.
+/// </summary>
+public sealed class ResultsChart : Component
+{
+    public const int Matches = 30;
+    public const string EmptySummary = "Your scores will show here: play a match!";
+
+    private int readAt = -1;
+
+    [SceneReference]
+    public TournamentPlatform Platform { get; set; } = null!;
+
+    [SceneReference]
+    public ResultsLoader Loader { get; set; } = null!;
+
+    [SceneReference]
+    public BarChart Chart { get; set; } = null!;
+
+    /// <summary>The chart's bars for results given newest first: oldest on the left, each with what it says on hover.</summary>
+    public static List<ChartValue> ValuesOf(IReadOnlyList<MatchResult> newestFirst) =>
+        [.. newestFirst.Take(Matches).Reverse().Select(r => new ChartValue(r.Score, Tip(r)))];
+
+    public static string Tip(MatchResult r) =>
+        string.Create(CultureInfo.CurrentCulture, $"{r.Score:N0} pts   {r.Code}   {r.PlayedAt:g}");
+
+    public static string RuleTip(int best) => string.Create(CultureInfo.CurrentCulture, $"Best ever {best:N0} pts");
+
+    public static string Summary(int count, int? best) =>
+        count == 0 ? EmptySummary
+        : string.Create(CultureInfo.CurrentCulture, $"Last {count} {(count == 1 ? "match" : "matches")}   ·   best ever {best ?? 0:N0}, the gold line   ·   point at a bar");
+
+    public void Read()
+    {
+        readAt = Platform.ResultsStored;
+        Loader.Load(
+            "Results chart",
+            results => (Recent: results.Recent(Matches), Best: results.HighestScore()),
+            read =>
+            {
+                Chart.Summary = Summary(read.Recent.Count, read.Best);
+                Chart.Show(ValuesOf(read.Recent), read.Best, read.Best is { } best ? RuleTip(best) : "");
+            },
+            _ =>
+            {
+                Chart.Summary = "The chart is unavailable right now.";
+                Chart.Show([]);
+            });
+    }
+
+    protected override void Update()
+    {
+        if (readAt != Platform.ResultsStored && !Loader.Loading)
+        {
+            Read();
+        }
+    }
+}
