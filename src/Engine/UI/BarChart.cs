@@ -32,6 +32,12 @@ public sealed class BarChart : Component, ILayoutController
     /// <summary>Room between bars, as a fraction of each bar's slot.</summary>
     public float Gap { get; set; } = 0.25f;
 
+    /// <summary>The fewest slots the width is shared into, so a short history draws slim bars from the left.</summary>
+    public int Slots { get; set; } = 1;
+
+    /// <summary>Room above the tallest bar or the rule, as a fraction of it, so the rule never lies on the edge.</summary>
+    public float Headroom { get; set; }
+
     /// <summary>What the tip line says when no bar is selected.</summary>
     public string Summary { get; set; } = "";
 
@@ -49,8 +55,8 @@ public sealed class BarChart : Component, ILayoutController
     /// <summary>The selected bar's index, or -1.</summary>
     public int Selected { get; private set; } = -1;
 
-    /// <summary>The value the bars are scaled to: the largest of the values and the rule, at least 1.</summary>
-    public float Scale => Math.Max(1, Math.Max(values.Count > 0 ? values.Max(v => v.Value) : 0, Rule ?? 0));
+    /// <summary>The value the bars are scaled to: the largest of the values and the rule with the headroom, at least 1.</summary>
+    public float Scale => Math.Max(1, Math.Max(values.Count > 0 ? values.Max(v => v.Value) : 0, Rule ?? 0) * (1 + Headroom));
 
     public void Show(IEnumerable<ChartValue> shown, float? rule = null, string ruleTip = "")
     {
@@ -83,7 +89,7 @@ public sealed class BarChart : Component, ILayoutController
     public RectF BarRect(int index)
     {
         var size = Node.Size;
-        var slot = size.X / Math.Max(1, values.Count);
+        var slot = size.X / Math.Max(Math.Max(1, Slots), values.Count);
         var height = size.Y * Math.Clamp(values[index].Value / Scale, 0, 1);
         var width = slot * (1 - Gap);
         return new RectF((slot * index) + ((slot - width) / 2), size.Y - height, width, height);

@@ -63,6 +63,6 @@ public static class ReviewScene
 
         var bottom = new Vector2(0.5f, 1);
         Ui.Button(root, "PlayCode", "PLAY THIS CODE", bottom, new Vector2(0, -170), new Vector2(640, 110), Palette.Correct).OnClick += review.PlayThisCode;
-        Ui.Button(root, "Back", "BACK TO LOBBY", bottom, new Vector2(0, -40), new Vector2(640, 110), Palette.PanelLight).OnClick += review.Back;
+        Ui.Button(root, "Back", "BACK TO LOBBY", bottom, new Vector2(0, -40), new Vector2(640, 110), Palette.InkDim).OnClick += review.Back;
     }
 }

@@ -66,6 +66,8 @@ public static class LobbyScreen
         chart.MarkedColor = PlatformUi.InkDim;
         chart.SelectedColor = PlatformUi.Ink;
         chart.RuleColor = PlatformUi.Gold;
+        chart.Slots = ResultsChart.Matches;
+        chart.Headroom = 0.15f;
         chart.TipText = PlatformUi.Label(card, "Tip", "", 28, PlatformUi.InkDim);
         chart.TipText.Node.Stretch(left: 40, top: 222, right: 40, bottom: 14);
         var loader = card.AddComponent<ResultsLoader>();

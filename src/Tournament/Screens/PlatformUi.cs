@@ -90,7 +90,7 @@ internal static class PlatformUi
         {
             var row = list.AddChild("Row");
             row.SizeDelta = new Vector2(920, height);
-            var text = Label(row, "Text", Format(result) + (open is null ? "" : "   ›"), 32, Ink, Font, TextAlign.Start);
+            var text = Label(row, "Text", Format(result) + (open is null ? "" : "   >"), 32, Ink, Font, TextAlign.Start);
             text.Node.Stretch(left: 16, right: 16);
             if (open is not null)
             {

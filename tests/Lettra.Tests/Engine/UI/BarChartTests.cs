@@ -77,4 +77,20 @@ public class BarChartTests
         Assert.Null(chart.RuleLine);
         Assert.Equal("summary", chart.TipText.Content);
     }
+
+    [Fact]
+    public void A_short_history_draws_slim_bars_from_the_left_under_some_headroom()
+    {
+        var (host, chart) = Make();
+        chart.Slots = 10;
+        chart.Headroom = 0.25f;
+        chart.Show([new ChartValue(40, "forty"), new ChartValue(20, "twenty")], rule: 40);
+        host.StepFrames();
+
+        Assert.Equal(50, chart.Scale);
+        Assert.Equal([160f, 80f], chart.Bars.Select(b => b.Node.WorldRect.Height));
+        Assert.Equal(30, chart.Bars[0].Node.WorldRect.Width, 3);
+        Assert.True(chart.Bars[1].Node.WorldRect.Right < 200);
+        Assert.Equal(140, chart.RuleLine!.Node.WorldRect.Center.Y, 3);
+    }
 }
