@@ -7,8 +7,8 @@ namespace Lettra;
 /// <summary>The composition root: one runtime with the game's scenes, sounds and platform layers.</summary>
 public static class GameSetup
 {
-    /// <summary>Where a launch with no match opens: the platform's lobby, which stands in for the menu until there is one.</summary>
-    public const string FirstScene = LobbyScreen.Name;
+    /// <summary>Where every launch with no match opens: the game's own menu.</summary>
+    public const string FirstScene = MenuScene.Name;
 
     public static Runtime CreateRuntime(RuntimeOptions options, TournamentOptions? tournament = null)
     {
@@ -17,7 +17,7 @@ public static class GameSetup
         return runtime;
     }
 
-    /// <summary>Registers scenes and services; the dictionary tree starts building off the main thread.</summary>
+    /// <summary>Registers scenes and services; the dictionary tree and the word grades start building off the main thread.</summary>
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
         runtime.Settings.AddMergeRule(new BestScoreMerge());
@@ -26,14 +26,40 @@ public static class GameSetup
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
         runtime.Services.Add(GameSounds.Create());
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
-        runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: FirstScene));
-        runtime.Scenes.Register(LobbyScreen.Name, scene => LobbyScreen.Build(scene, platform));
+        runtime.Services.Add<IPlatformLauncher>(new LocalPlatformLauncher(platform));
+        runtime.Services.Add<IUrlOpener>(new DesktopUrlOpener(runtime.Log));
+        var players = new LocalPlayerPlatform(platform);
+        runtime.Services.Add<IPlatformVolumes>(players);
+        runtime.Services.Add<IPlayerProfiles>(players);
+        runtime.Services.Add<IImageDownloader>(new WebImageDownloader());
+        runtime.Services.Add(StoreListing.Configured);
+        runtime.Scenes.Register(MenuScene.Name, scene => MenuScene.Build(scene, MenuServicesOf(runtime)));
+
+        // a board that cannot be played leads back to the platform's lobby, where matches are chosen
+        runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: LobbyScreen.Name));
+        platform.Attach(runtime, BoardScene.Name, menuScene: MenuScene.Name);
 
         // the lobby opens a past match through the platform, which knows only the interface
         var review = new MatchReviewOpener(runtime);
         platform.RegisterPastMatchViewer(review);
         runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
-        platform.Attach(runtime, BoardScene.Name, menuScene: FirstScene);
         runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
+
+        // the results sort and count by the word grades in the frame the clock runs out, so they are read now
+        runtime.Jobs.Watch("word grades", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
+        runtime.Jobs.Watch("menu music", GameSounds.PrepareMusic());
     }
+
+    /// <summary>Read when the menu loads, so a test that swaps a layer after setup is heard.</summary>
+    private static MenuServices MenuServicesOf(Runtime runtime) => new(
+        runtime.Services.Require<IPlatformLauncher>(),
+        runtime.Services.Require<IUrlOpener>(),
+        runtime.Services.Require<StoreListing>(),
+        runtime.Services.Require<GameSounds>(),
+        runtime.Services.Require<IHaptics>())
+    {
+        Volumes = runtime.Services.Require<IPlatformVolumes>(),
+        Players = runtime.Services.Require<IPlayerProfiles>(),
+        Images = runtime.Services.Require<IImageDownloader>(),
+    };
 }

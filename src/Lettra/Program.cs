@@ -39,6 +39,12 @@ public static class Program
             return 0;
         }
 
+        if (command.ShowVersion || command.ShowPaths)
+        {
+            Console.WriteLine(command.ShowVersion ? ProductVersion.Line : GamePaths.ForUser().Describe());
+            return 0;
+        }
+
         // boards never depend on it, but a run's log says which language it ran under
         var culture = CultureInfo.CurrentCulture.Name;
         log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
@@ -55,7 +61,7 @@ public static class Program
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
         TestSwitches.FromEnvironment().Apply(runtime);
 
-        // no seed: the platform's lobby; a seed: straight onto that match's board
+        // no seed: the menu; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
         if (command.Seed is { } seed)
         {

@@ -50,7 +50,13 @@ internal static class ResultSchema
             """,
         ],
 
-        // to 3: each result keeps its found words; a result stored before has none (NULL), and says so when opened
+        // to 3: a match the player left before the clock ran out is kept, marked, and counts toward no best
+        [
+            "ALTER TABLE results ADD COLUMN left_early INTEGER NOT NULL DEFAULT 0",
+            "ALTER TABLE outbox ADD COLUMN left_early INTEGER NOT NULL DEFAULT 0",
+        ],
+
+        // to 4: each result keeps its found words; a result stored before has none (NULL), and says so when opened
         [
             "ALTER TABLE results ADD COLUMN found_words TEXT NULL",
             "ALTER TABLE outbox ADD COLUMN found_words TEXT NULL",

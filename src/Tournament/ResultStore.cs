@@ -71,10 +71,10 @@ public sealed class ResultStore : IDisposable
         using var connection = Open(readOnly);
         using var command = connection.CreateCommand();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, found_words)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $words)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, found_words)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $words)
             """;
-        AddFields(command, result.MatchId, result.Code, result.Player, result.Score, result.Submitted, result.WordsFound, result.WordsOnBoard, result.PlayedAt);
+        AddFields(command, result.MatchId, result.Code, result.Player, result.Score, result.Submitted, result.WordsFound, result.WordsOnBoard, result.PlayedAt, result.LeftEarly);
         command.Parameters.AddWithValue("$words", result.Words is { } words ? FoundWord.Write(words) : DBNull.Value);
         return command.ExecuteNonQuery() == 1;
     }
@@ -104,8 +104,8 @@ public sealed class ResultStore : IDisposable
 
         command.Parameters.Clear();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, submission_id, found_words)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $id, $words)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, submission_id, found_words)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $id, $words)
             """;
         AddSubmission(command, submission);
         var stored = command.ExecuteNonQuery() == 1;
@@ -134,7 +134,7 @@ public sealed class ResultStore : IDisposable
     /// <summary>Submissions kept in the outbox and not stored yet, oldest first.</summary>
     public List<Submission> PendingSubmissions() =>
         Read(
-            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, found_words FROM outbox WHERE state = 'pending' ORDER BY rowid",
+            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, left_early, found_words FROM outbox WHERE state = 'pending' ORDER BY rowid",
             ResultRows.Submission,
             "outbox");
 
@@ -156,12 +156,12 @@ public sealed class ResultStore : IDisposable
         return command.ExecuteScalar() as string;
     }
 
-    /// <summary>The highest score of every stored result, or null when there is none.</summary>
+    /// <summary>The highest score of every stored result played to the end (one left early is no best), or null when there is none.</summary>
     public int? HighestScore()
     {
         using var connection = Open(readOnly: false);
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT MAX(score) FROM results WHERE typeof(score) = 'integer'";
+        command.CommandText = "SELECT MAX(score) FROM results WHERE typeof(score) = 'integer' AND left_early = 0";
         return command.ExecuteScalar() is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
     }
 
@@ -173,7 +173,7 @@ public sealed class ResultStore : IDisposable
 
     private List<MatchResult> Results(string tail, params (string Name, object Value)[] parameters) =>
         Read(
-            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL, found_words FROM results {tail}",
+            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL, left_early, found_words FROM results {tail}",
             ResultRows.Result,
             "result",
             parameters);
@@ -216,8 +216,8 @@ public sealed class ResultStore : IDisposable
     private static void UpsertOutbox(SqliteCommand command, Submission submission)
     {
         command.CommandText = """
-            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, found_words)
-            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $replay, $words)
+            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, replay, found_words)
+            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $early, $replay, $words)
             ON CONFLICT (submission_id) DO UPDATE SET score = excluded.score, submitted = excluded.submitted, replay = excluded.replay, found_words = excluded.found_words
             WHERE state = 'pending'
             """;
@@ -229,12 +229,13 @@ public sealed class ResultStore : IDisposable
     {
         command.Parameters.AddWithValue("$id", s.SubmissionId);
         command.Parameters.AddWithValue("$words", s.FoundWords is { } words ? words : DBNull.Value);
-        AddFields(command, s.MatchId, s.Code, s.Player, s.Score, s.Submitted, s.WordsFound, s.WordsOnBoard, s.PlayedAt);
+        AddFields(command, s.MatchId, s.Code, s.Player, s.Score, s.Submitted, s.WordsFound, s.WordsOnBoard, s.PlayedAt, s.LeftEarly);
     }
 
     /// <summary>The fields a result and a submission share, as the statements name them.</summary>
-    private static void AddFields(SqliteCommand command, string matchId, string code, string player, int score, string submitted, int found, int total, DateTime at)
+    private static void AddFields(SqliteCommand command, string matchId, string code, string player, int score, string submitted, int found, int total, DateTime at, bool leftEarly)
     {
+        command.Parameters.AddWithValue("$early", leftEarly ? 1 : 0);
         command.Parameters.AddWithValue("$match", matchId);
         command.Parameters.AddWithValue("$code", code);
         command.Parameters.AddWithValue("$player", player);

@@ -45,6 +45,38 @@ public sealed partial class TournamentPlatform
         Enqueue(match, score, onSuccess, onFailure);
     }
 
+    /// <summary>
+    /// The player left the match early: its score so far is its result, marked left early, kept in the
+    /// outbox and submitted like any other, from now on the platform's to retry; then the lobby, not
+    /// the results screen. Closing, no later frame will answer: the outbox (drained as the game closes)
+    /// holds the result, and the next start sends it.
+    /// </summary>
+    public void LeaveMatch(string score, bool closing)
+    {
+        Note("LeaveMatch " + score);
+        if (CurrentMatch is not { } match)
+        {
+            Log.Info("Leave asked with no match in progress");
+            return;
+        }
+
+        match.LeftEarly = true;
+        match.SubmittedScore = score;
+        match.SubmissionId ??= Guid.NewGuid().ToString("N");
+        KeepInOutbox(match);
+        LastMatch = match;
+        EndMatch();
+        match.HandedOver = true;
+        if (closing)
+        {
+            Log.Info($"Match {match.Code} left as the window closed: its result waits in the outbox");
+            return;
+        }
+
+        Enqueue(match, score, () => Log.Info($"Left-early result of match {match.Code} accepted"), _ => { });
+        runtime?.Scenes.Load(Screens.LobbyScreen.Name);
+    }
+
     /// <summary>The replay went into the stored result with it; the recording ends here.</summary>
     public void EndReplayRecording()
     {
@@ -54,7 +86,7 @@ public sealed partial class TournamentPlatform
 
     /// <summary>The match's result as it would be stored now, with the replay so far.</summary>
     internal Submission SubmissionOf(MatchInfo match, string score) =>
-        new(match.SubmissionId!, match.Id, match.Code, Profile.Name, Points(score), score, match.WordsFound, match.WordsOnBoard, match.StartedAt, match.Replay.Serialize(), FoundWord.Write(match.Words));
+        new(match.SubmissionId!, match.Id, match.Code, Profile.Name, Points(score), score, match.WordsFound, match.WordsOnBoard, match.StartedAt, match.Replay.Serialize(), match.LeftEarly, FoundWord.Write(match.Words));
 
     /// <summary>The game has left the match: from now on the platform alone retries its score.</summary>
     private void TakeOverSubmission(MatchInfo match)

@@ -87,7 +87,8 @@ public sealed partial class TournamentPlatform
     public IMatchRandomSource MatchRandom => CurrentMatch?.Stream ?? new SeededMatchStream(localRandom.NextUInt());
 
     /// <summary>
-    /// The platform's configuration: the scene a match loads, the scene its screens lead back to, and
+    /// The platform's configuration: the scene a match loads, the scene its screens lead back to (the
+    /// game's menu), and
     /// its own screens. Every scene gets the platform's pump, which answers submissions and records replays.
     /// </summary>
     public void Attach(Runtime host, string boardScene, string menuScene)
@@ -95,6 +96,7 @@ public sealed partial class TournamentPlatform
         runtime = host;
         BoardScene = boardScene;
         MenuScene = menuScene;
+        host.Scenes.Register(Screens.LobbyScreen.Name, scene => Screens.LobbyScreen.Build(scene, this));
         host.Scenes.Register(Screens.ResultsScreen.Name, scene => Screens.ResultsScreen.Build(scene, this));
         host.Scenes.SceneLoaded += scene => scene.Root.AddChild("TournamentPump").AddComponent(new PlatformPump(this));
 
@@ -168,6 +170,13 @@ public sealed partial class TournamentPlatform
         return true;
     }
 
+    /// <summary>Opens the platform's own screens at the lobby.</summary>
+    public void Launch()
+    {
+        Note("Launch");
+        runtime?.Scenes.Load(Screens.LobbyScreen.Name);
+    }
+
     /// <summary>Ends a match that cannot be played (its board could not be made): no result, back to the lobby.</summary>
     public void AbandonMatch()
     {
@@ -178,7 +187,7 @@ public sealed partial class TournamentPlatform
         }
 
         EndMatch();
-        LeavePlatform();
+        runtime?.Scenes.Load(Screens.LobbyScreen.Name);
     }
 
     /// <summary>The game's way of showing a stored match again, or null when the game registered none.</summary>
@@ -244,6 +253,9 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
 
     /// <summary>True once the game has handed control back: the platform alone retries the score from then on.</summary>
     internal bool HandedOver { get; set; }
+
+    /// <summary>The player left before the clock ran out: the result is kept, marked, and counts toward no best.</summary>
+    public bool LeftEarly { get; internal set; }
 
     /// <summary>The id every sending of this match's result carries, from its first submission on.</summary>
     public string? SubmissionId { get; internal set; }

@@ -4,10 +4,26 @@ namespace Lettra.Engine;
 public sealed class AudioSource : Component
 {
     private int voice = -1;
+    private float volume = 1f;
 
     public AudioClip? Clip { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    /// <summary>The source's volume; a change reaches the clip already playing, so a fade is heard.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = value;
+            if (voice >= 0)
+            {
+                Runtime.Audio.SetVolume(voice, value, MixerGroup);
+            }
+        }
+    }
+
+    /// <summary>Starts the clip when the source starts (a scene's music).</summary>
+    public bool PlayOnStart { get; set; }
 
     public float Pitch { get; set; } = 1f;
 
@@ -43,6 +59,14 @@ public sealed class AudioSource : Component
         {
             Runtime.Audio.Output.Stop(voice);
             voice = -1;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (PlayOnStart)
+        {
+            Play();
         }
     }
 

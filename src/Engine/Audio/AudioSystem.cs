@@ -51,27 +51,15 @@ public sealed class AudioSystem(Log log, IAudioOutput output)
     {
         var v = volume * Mixer.Gain(group);
         played.Add(new PlayedSound(clip.Name, pitch, v, Now));
-        return Output.Play(clip, v, pitch, loop);
+        var voice = Output.Play(clip, v, pitch, loop);
+        Mixer.Route(voice, volume, group, Output);
+        return voice;
     }
-}
 
-/// <summary>Named decibel parameters; a source routed to a group is scaled by that group's gain.</summary>
-public sealed class AudioMixer
-{
-    private readonly Dictionary<string, float> decibels = new(StringComparer.Ordinal);
-
-    public void SetFloat(string name, float db) => decibels[name] = db;
-
-    public bool GetFloat(string name, out float db) => decibels.TryGetValue(name, out db);
-
-    /// <summary>Linear gain of a group: 10^(dB/20), 1 when unset; -80 dB and below is silence.</summary>
-    public float Gain(string? group)
+    /// <summary>A source's new volume reaches its playing sound, and the mixer keeps it for the next level change.</summary>
+    internal void SetVolume(int voice, float volume, string? group)
     {
-        if (group is null || !decibels.TryGetValue(group, out var db))
-        {
-            return 1f;
-        }
-
-        return db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
+        Mixer.Route(voice, volume, group, Output);
+        Output.SetVolume(voice, volume * Mixer.Gain(group));
     }
 }

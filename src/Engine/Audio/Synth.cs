@@ -17,6 +17,12 @@ public sealed class Synth
 {
     public const int SampleRate = 44100;
 
+    /// <summary>No overtone above this is made: it keeps a margin below half the sample rate.</summary>
+    public const float MaxHarmonicHz = 18000f;
+
+    /// <summary>The band below <see cref="MaxHarmonicHz"/> over which overtones fade out.</summary>
+    public const float HarmonicFadeHz = 2000f;
+
     /// <summary>The fade at each end of a clip, seconds.</summary>
     public const float EdgeFade = 0.004f;
 
@@ -40,13 +46,14 @@ public sealed class Synth
         var first = (int)(start * SampleRate);
         var count = Math.Min((int)(duration * SampleRate), mix.Length - first);
         var phase = 0.0;
+        var steady = fromHz == toHz;
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)SampleRate;
-            var hz = fromHz * MathF.Pow(toHz / fromHz, t / duration);
+            var hz = steady ? fromHz : fromHz * MathF.Pow(toHz / fromHz, t / duration);
             phase += hz / SampleRate;
             var p = (float)(phase - Math.Floor(phase));
-            mix[first + i] += amplitude * Envelope(t, duration, attack, decay) * Wave(wave, p);
+            mix[first + i] += amplitude * Envelope(t, duration, attack, decay) * Wave(wave, p, hz);
         }
 
         return this;
@@ -109,13 +116,48 @@ public sealed class Synth
         return rise * fall * tail;
     }
 
-    private static float Wave(Waveform wave, float p) => wave switch
+    /// <summary>
+    /// One sample of a wave at phase <paramref name="p"/> (0 to 1). Triangle, square and saw are summed
+    /// from their harmonics below the top of the audible band, so no overtone folds back as a false
+    /// pitch (the sharp-cornered shapes would alias at 44.1 kHz).
+    /// </summary>
+    private static float Wave(Waveform wave, float p, float hz)
     {
-        Waveform.Sine => MathF.Sin(2 * MathF.PI * p),
-        Waveform.Triangle => 1 - (4 * MathF.Abs(p - 0.5f)),
-        Waveform.Square => p < 0.5f ? 1f : -1f,
-        _ => (2 * p) - 1,
-    };
+        if (wave == Waveform.Sine)
+        {
+            return MathF.Sin(2 * MathF.PI * p);
+        }
+
+        // a triangle's overtones fall as 1/k squared: past the 21st they are below -54 dB and not worth their time
+        var top = Math.Max(1, (int)(MaxHarmonicHz / hz));
+        if (wave == Waveform.Triangle)
+        {
+            top = Math.Min(top, 21);
+        }
+
+        var sum = 0f;
+        for (var k = 1; k <= top; k++)
+        {
+            var odd = (k & 1) == 1;
+
+            // overtones fade out over the top 2 kHz, so a sweep does not tick as each one crosses the limit
+            var term = MathF.Sin(2 * MathF.PI * k * p) * Math.Clamp((MaxHarmonicHz - (k * hz)) / HarmonicFadeHz, 0f, 1f);
+            sum += wave switch
+            {
+                Waveform.Square when odd => term / k,
+                Waveform.Triangle when odd => (((k >> 1) & 1) == 0 ? term : -term) / (k * k),
+                Waveform.Saw => -term / k,
+                _ => 0f,
+            };
+        }
+
+        return wave switch
+        {
+            Waveform.Square => sum * 4 / MathF.PI,
+            Waveform.Triangle => sum * 8 / (MathF.PI * MathF.PI),
+            _ => sum * 2 / MathF.PI,
+        };
+    }
 
     // a fixed xorshift keeps every build of a sound identical, and needs no random service
     private float NextNoise()

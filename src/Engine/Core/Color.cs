@@ -9,6 +9,18 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Black = new(0, 0, 0);
     public static readonly Color Clear = new(0, 0, 0, 0);
 
+    /// <summary>Relative luminance of the colour's sRGB channels (opacity left aside), 0 for black to 1 for white.</summary>
+    public double Luminance => (0.2126 * Linear(R)) + (0.7152 * Linear(G)) + (0.0722 * Linear(B));
+
+    /// <summary>The contrast ratio of two opaque colours, from 1:1 (the same) to 21:1 (black on white).</summary>
+    public double ContrastWith(Color other)
+    {
+        var (a, b) = (Luminance, other.Luminance);
+        return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+    }
+
+    private static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+
     /// <summary>Parses "#rrggbb" or "#rrggbbaa"; returns false for anything else.</summary>
     public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
     {

@@ -122,6 +122,21 @@ public sealed partial class Node
         return anchorPoint + AnchoredPosition - (parentPivot * parentSize);
     }
 
+    /// <summary>
+    /// A hidden subtree is not laid out while hidden; when it is shown it is laid out at once (with its
+    /// parent's layout container, if any), so what starts in it that frame finds its rects measured.
+    /// </summary>
+    private void LayoutOnShow()
+    {
+        if (Parent is not { } parent || Scene is null)
+        {
+            return;
+        }
+
+        var owner = parent.components.Exists(c => c is ILayoutController) ? parent : this;
+        owner.LayoutTree();
+    }
+
     /// <summary>Lays out this node against its parent and then its subtree, applying layout containers first.</summary>
     internal void LayoutTree(Vector2? rootSize = null)
     {

@@ -48,12 +48,20 @@ public sealed partial class Node
     public bool ActiveSelf
     {
         get => activeSelf;
-        set => activeSelf = value;
+        set => SetActive(value);
     }
 
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
 
-    public void SetActive(bool active) => activeSelf = active;
+    public void SetActive(bool active)
+    {
+        var shown = active && !activeSelf;
+        activeSelf = active;
+        if (shown)
+        {
+            LayoutOnShow();
+        }
+    }
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
 

@@ -8,6 +8,7 @@ namespace Lettra.Engine;
 public sealed class Runtime
 {
     private readonly List<Component> frameComponents = [];
+    private readonly Action stepFocus;
 
     public Runtime(RuntimeOptions options)
     {
@@ -23,6 +24,8 @@ public sealed class Runtime
         Delays = new DelayedCalls(this);
         Tweens = new TweenManager(this);
         Input = new InputSystem(this);
+        Focus = new FocusSystem(this);
+        stepFocus = () => Focus.Step(frameComponents);
         Audio = new AudioSystem(Log, options.AudioOutput ?? new SilentAudioOutput());
         Jobs = new BackgroundJobs(Log);
         Shaders = new ShaderLibrary(Resources, Log);
@@ -53,6 +56,9 @@ public sealed class Runtime
     public TweenManager Tweens { get; }
 
     public InputSystem Input { get; }
+
+    /// <summary>The keyboard focus among the open screen's controls.</summary>
+    public FocusSystem Focus { get; }
 
     public AudioSystem Audio { get; }
 
@@ -92,11 +98,11 @@ public sealed class Runtime
     /// <summary>
     /// One frame, in this order: the clock advances; background jobs that ended report back;
     /// queued pointer events are delivered; Awake for new components; Start for components not
-    /// yet started, once their scene references are checked; Update in tree order; storage
-    /// completions run (and a settings save that met a lock is tried again); routines resume;
-    /// delayed calls fire; tweens advance and run their callbacks; a requested scene load replaces
-    /// the scene; layout. Rendering is the host's, after this returns. Storage is refused for the
-    /// whole frame: it belongs on the storage worker.
+    /// yet started, once their scene references are checked; the keyboard focus moves and presses;
+    /// Update in tree order; storage completions run (and a settings save that met a lock is tried
+    /// again); routines resume; delayed calls fire; tweens advance and run their callbacks; a
+    /// requested scene load replaces the scene; layout. Rendering is the host's, after this returns.
+    /// Storage is refused for the whole frame: it belongs on the storage worker.
     /// </summary>
     public void RunFrame(float deltaSeconds)
     {
@@ -127,11 +133,13 @@ public sealed class Runtime
             }
         }
 
+        // the claims are read before Update, where a typed word may end on this very Enter
+        Guard(Focus, "Step", stepFocus);
         foreach (var c in frameComponents)
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, "Update", c.Update, disableOnFailure: true);
+                GuardUpdate(c);
             }
         }
 
@@ -171,15 +179,35 @@ public sealed class Runtime
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            var component = owner as Component;
-            var disabled = disableOnFailure && component is not null;
-            if (disabled)
-            {
-                component!.Enabled = false;
-            }
-
-            Log.Error($"{component?.Describe() ?? owner.GetType().Name}.{step} failed{(disabled ? "; the component is disabled" : "")}: {e}");
+            Failed(owner, step, e, disableOnFailure);
         }
+    }
+
+    /// <summary>The same guard for the per-frame step, written out so that a frame makes no delegate per component.</summary>
+    private void GuardUpdate(Component c)
+    {
+        try
+        {
+            c.Update();
+        }
+#pragma warning disable CA1031 // isolation point: the frame loop's component guard
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Failed(c, "Update", e, disableOnFailure: true);
+        }
+    }
+
+    private void Failed(object owner, string step, Exception e, bool disableOnFailure)
+    {
+        var component = owner as Component;
+        var disabled = disableOnFailure && component is not null;
+        if (disabled)
+        {
+            component!.Enabled = false;
+        }
+
+        Log.Error($"{component?.Describe() ?? owner.GetType().Name}.{step} failed{(disabled ? "; the component is disabled" : "")}: {e}");
     }
 
     private void CollectActiveComponents()
@@ -197,14 +225,17 @@ public sealed class Runtime
                 return;
             }
 
-            foreach (var c in n.Components)
+            // index loops: a foreach over the read-only lists would allocate an enumerator per node per frame
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                frameComponents.Add(c);
+                frameComponents.Add(components[i]);
             }
 
-            foreach (var child in n.Children)
+            var children = n.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                Collect(child);
+                Collect(children[i]);
             }
         }
     }

@@ -126,6 +126,13 @@ public sealed class HeadlessHost
         Release();
     }
 
+    /// <summary>Turns the wheel where the pointer is, delivered in the next frame, which it runs.</summary>
+    public void Scroll(float notches)
+    {
+        Runtime.Input.EnqueueScroll(notches);
+        StepFrames();
+    }
+
     public void Type(string text)
     {
         foreach (var ch in text)

@@ -16,6 +16,9 @@ public static class RaylibHost
     public const int ExitNoWindow = 3;
     public const int ExitNoScene = 4;
 
+    /// <summary>The graphics cannot give the OpenGL the renderer needs; one line says which version there is.</summary>
+    public const int ExitOldGraphics = 1;
+
     public static readonly Vector2 StartWindowSize = new(540, 960);
 
     public static int Run(Runtime runtime, string firstScene, RaylibHostOptions options)
@@ -25,6 +28,13 @@ public static class RaylibHost
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
+        }
+
+        // the same for too old a graphics driver: the window library crashes instead of refusing
+        if (GlVersionProbe.TooOldMessage(options.Title) is { } tooOld)
+        {
+            Console.Error.WriteLine(tooOld);
+            return ExitOldGraphics;
         }
 
         if (!runtime.Scenes.IsRegistered(firstScene))
@@ -37,6 +47,11 @@ public static class RaylibHost
         {
             runtime.Log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
             return ExitNoWindow;
+        }
+
+        if (!MouseButtonQueue.TryInstall(WindowHandle(), runtime.Log))
+        {
+            runtime.Log.Info("Mouse buttons are read once a frame: a press and release within one frame may be missed");
         }
 
         var audio = RaylibAudioOutput.Open(runtime.Log);
@@ -59,6 +74,8 @@ public static class RaylibHost
             Raylib.CloseWindow();
         }
     }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
 
     private static bool OpenWindow(string title)
     {
@@ -88,6 +105,7 @@ public static class RaylibHost
         var input = new RaylibInput();
         var drawList = new DrawList();
         var frameRate = -1;
+        var handCursor = false;
 
         // the window's thread never waits on the disk: storage refuses to run on it
         using var frameThread = StorageGuard.EnterFrame();
@@ -118,6 +136,12 @@ public static class RaylibHost
             runtime.WindowFocused = Raylib.IsWindowFocused();
             runtime.RunFrame(dt);
             audio?.Update();
+            if (runtime.Focus.PointerOverControl != handCursor)
+            {
+                handCursor = runtime.Focus.PointerOverControl;
+                Raylib.SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
+
             var scene = runtime.Scenes.Active;
             drawList.Build(scene);
 

@@ -44,14 +44,33 @@ internal sealed class RaylibInput
             last = position;
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (MouseButtonQueue.Installed)
         {
-            input.Enqueue(new PointerEvent(PointerEventKind.Down, position));
+            // every press and release in order, also the two of a click within one frame
+            while (MouseButtonQueue.TryTake(out var button, out var pressed))
+            {
+                if (button == (int)MouseButton.Left)
+                {
+                    input.Enqueue(new PointerEvent(pressed ? PointerEventKind.Down : PointerEventKind.Up, position));
+                }
+            }
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                input.Enqueue(new PointerEvent(PointerEventKind.Down, position));
+            }
+
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
+            }
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0)
         {
-            input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
+            input.EnqueueScroll(wheel);
         }
 
         // the window keeps typed characters and keys in two queues, so their order within one frame

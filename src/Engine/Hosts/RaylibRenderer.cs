@@ -45,6 +45,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
 
         Raylib.EndMode2D();
         DrawBars(view);
+        textures.ReleaseUndrawnPictures();
     }
 
     public void Dispose()
@@ -118,7 +119,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     private void DrawBody(ShapeCommand s, RectF rect, Color color, bool textured)
     {
         var tint = ToRaylib(color);
-        if (textured && s.Texture is { } path && textures.Get(path) is { } texture)
+        if (textured && (s.Picture is { } picture ? textures.Get(picture) : s.Texture is { } path ? textures.Get(path) : null) is { } texture)
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, ToRectangle(rect), Vector2.Zero, 0, tint);

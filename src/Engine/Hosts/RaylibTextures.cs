@@ -6,6 +6,8 @@ namespace Lettra.Engine;
 internal sealed class RaylibTextures(Resources resources, Log log) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Picture, Texture2D> pictures = [];
+    private readonly HashSet<Picture> drawnPictures = [];
 
     public Texture2D? Get(string path)
     {
@@ -19,8 +21,48 @@ internal sealed class RaylibTextures(Resources resources, Log log) : IDisposable
         return texture;
     }
 
+    /// <summary>The texture of a run-time picture, uploaded on first use (drawing runs on the main thread).</summary>
+    public Texture2D? Get(Picture picture)
+    {
+        drawnPictures.Add(picture);
+        if (pictures.TryGetValue(picture, out var cached))
+        {
+            return cached;
+        }
+
+        var texture = Upload(picture);
+        if (!Raylib.IsTextureValid(texture))
+        {
+            log.Error($"A {picture.Width}x{picture.Height} picture could not be made into a texture");
+            return null;
+        }
+
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        pictures[picture] = texture;
+        return texture;
+    }
+
+    /// <summary>After a drawn frame: pictures no longer on screen give back their textures (a menu loaded again downloads anew).</summary>
+    public void ReleaseUndrawnPictures()
+    {
+        foreach (var picture in pictures.Keys.Where(p => !drawnPictures.Contains(p)).ToList())
+        {
+            Raylib.UnloadTexture(pictures[picture]);
+            pictures.Remove(picture);
+        }
+
+        drawnPictures.Clear();
+    }
+
     public void Dispose()
     {
+        foreach (var texture in pictures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        pictures.Clear();
         foreach (var t in textures.Values)
         {
             if (t is { } texture)
@@ -30,6 +72,22 @@ internal sealed class RaylibTextures(Resources resources, Log log) : IDisposable
         }
 
         textures.Clear();
+    }
+
+    private static unsafe Texture2D Upload(Picture picture)
+    {
+        fixed (byte* data = picture.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
     }
 
     private Texture2D? Load(string name)

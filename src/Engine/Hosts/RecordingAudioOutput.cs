@@ -4,12 +4,14 @@ namespace Lettra.Engine;
 public sealed class RecordingAudioOutput(FrameClockSource clock) : IAudioOutput
 {
     private readonly Dictionary<int, (double End, bool Loop)> voices = [];
+    private readonly Dictionary<int, (string Clip, float Volume)> levels = [];
     private int next = 1;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var id = next++;
         voices[id] = (clock.Now() + (clip.Length / Math.Max(0.01f, pitch)), loop);
+        levels[id] = (clip.Name, volume);
         return id;
     }
 
@@ -19,6 +21,24 @@ public sealed class RecordingAudioOutput(FrameClockSource clock) : IAudioOutput
 
     public void SetVolume(int voice, float volume)
     {
+        if (levels.TryGetValue(voice, out var level))
+        {
+            levels[voice] = level with { Volume = volume };
+        }
+    }
+
+    /// <summary>The volume a voice of this clip plays at now, after any fade; null when none is playing.</summary>
+    public float? PlayingVolume(string clip)
+    {
+        foreach (var (id, level) in levels)
+        {
+            if (level.Clip == clip && IsPlaying(id))
+            {
+                return level.Volume;
+            }
+        }
+
+        return null;
     }
 }
 

@@ -16,6 +16,7 @@ public sealed class InputSystem(Runtime runtime)
     private Node? hovered;
     private Node? pressed;
     private Node? pressHit;
+    private float pendingScroll;
 
     /// <summary>The pointer in canvas coordinates, after this frame's events.</summary>
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
@@ -24,6 +25,15 @@ public sealed class InputSystem(Runtime runtime)
     public Vector2 PreviousPointerPosition { get; private set; } = new(-1, -1);
 
     public bool IsPointerDown { get; private set; }
+
+    /// <summary>True in a frame where a press began.</summary>
+    public bool PressedThisFrame { get; private set; }
+
+    /// <summary>The node under the pointer (the one that last received an enter), or null.</summary>
+    public Node? HoveredNode => hovered is { IsDestroyed: false } h ? h : null;
+
+    /// <summary>The wheel's turn this frame, in notches (positive away from the player).</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>Letters typed this frame.</summary>
     public string TypedText => typed.ToString();
@@ -42,9 +52,13 @@ public sealed class InputSystem(Runtime runtime)
 
     public void EnqueueChar(char c) => keyQueue.Enqueue(KeyStroke.Typed(c));
 
+    public void EnqueueScroll(float notches) => pendingScroll += notches;
+
     internal void DeliverQueued()
     {
         PreviousPointerPosition = PointerPosition;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0;
         while (keyQueue.TryDequeue(out var k))
         {
             strokes.Add(k);
@@ -66,8 +80,10 @@ public sealed class InputSystem(Runtime runtime)
 
     internal void EndFrame()
     {
+        ScrollDelta = 0;
         keysDown.Clear();
         typed.Clear();
+        PressedThisFrame = false;
         strokes.Clear();
     }
 
@@ -86,6 +102,7 @@ public sealed class InputSystem(Runtime runtime)
         {
             case PointerEventKind.Down:
                 IsPointerDown = true;
+                PressedThisFrame = true;
                 pressHit = hit;
                 pressed = Send<IPointerDownHandler>(hit, e with { Hit = hit, PressNode = hit }, (h, ev) => h.OnPointerDown(ev));
                 pressed ??= FindHandlerNode<IPointerUpHandler>(hit) ?? FindHandlerNode<IPointerClickHandler>(hit);

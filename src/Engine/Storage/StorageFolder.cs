@@ -12,17 +12,17 @@ public sealed record StorageFolder(string? Path, string? Problem)
     /// <summary>The user's folder of the game that names <paramref name="folderName"/>: $XDG_DATA_HOME/NAME (~/.local/share/NAME).</summary>
     public static StorageFolder ForUser(string folderName)
     {
-        string baseFolder;
+        string folder;
         try
         {
-            baseFolder = UserDataFolder.BaseFolder(folderName);
+            folder = UserDataFolder.Locate(folderName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Unusable(e);
         }
 
-        return At(System.IO.Path.Combine(baseFolder, folderName));
+        return At(folder);
     }
 
     /// <summary>Creates the folder if needed and proves it takes a file.</summary>

@@ -10,4 +10,7 @@ public static class UserDataFolder
         var baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return string.IsNullOrEmpty(baseFolder) ? Path.Combine(Path.GetTempPath(), $"{folderName.ToLowerInvariant()}-{Environment.UserName}") : baseFolder;
     }
+
+    /// <summary>The game's own folder in it, not created either: asking where things are must write nothing.</summary>
+    public static string Locate(string folderName) => Path.Combine(BaseFolder(folderName), folderName);
 }

@@ -1,14 +1,18 @@
 namespace Lettra.Engine;
 
 /// <summary>A pressable control: tints its image while held and raises OnClick on release over it.</summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool held;
+    private bool hovered;
 
     public bool Interactable { get; set; } = true;
 
     /// <summary>Multiplies the image colour while pressed.</summary>
     public float PressedShade { get; set; } = 0.85f;
+
+    /// <summary>Multiplies the image colour while the pointer rests over it.</summary>
+    public float HoverShade { get; set; } = 1.1f;
 
     /// <summary>Shrinks the node slightly while pressed, for touch feedback.</summary>
     public bool PressScale { get; set; } = true;
@@ -16,6 +20,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public event Action? OnClick;
 
     public bool IsHeld => held;
+
+    public bool IsHovered => hovered;
 
     /// <summary>Raises the click as a press and release would; a scene layout or test may call it.</summary>
     public void Click()
@@ -25,6 +31,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             OnClick?.Invoke();
         }
     }
+
+    /// <summary>Runs the click handlers whatever the button's state: a tutorial that presses "next" for the player.</summary>
+    public void InvokeClickHandlers() => OnClick?.Invoke();
 
     public void OnPointerDown(PointerEvent e)
     {
@@ -36,10 +45,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerUp(PointerEvent e) => held = false;
 
+    public void OnPointerEnter(PointerEvent e) => hovered = true;
+
+    public void OnPointerExit(PointerEvent e) => hovered = false;
+
     public void OnPointerClick(PointerEvent e) => Click();
 
     /// <summary>The shade the renderer applies to this node's image while it is held.</summary>
-    public float CurrentShade => held && Interactable ? PressedShade : 1f;
+    public float CurrentShade => !Interactable ? 1f : held ? PressedShade : hovered ? HoverShade : 1f;
 
     public void RemoveAllListeners() => OnClick = null;
 }

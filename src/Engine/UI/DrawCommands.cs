@@ -17,6 +17,8 @@ public sealed record ShapeCommand(Vector2 Center, Vector2 Size, float Rotation, 
 
     public string? Texture { get; init; }
 
+    public Picture? Picture { get; init; }
+
     /// <summary>Outline width; 0 is a filled shape.</summary>
     public float Outline { get; init; }
 

@@ -21,7 +21,29 @@ public sealed class DrawList
         if (scene is not null)
         {
             Walk(scene.Root, 1f);
+            AddFocusRing(scene.Runtime.Focus);
         }
+    }
+
+    /// <summary>Margin between a focused control and its ring, and the ring's width, in canvas units.</summary>
+    public const float RingMargin = 12f;
+    public const float RingWidth = 8f;
+
+    /// <summary>The ring goes on top of everything, so a control under a shadow still shows it has the focus.</summary>
+    private void AddFocusRing(FocusSystem focus)
+    {
+        if (focus.RingTarget is not { ActiveInHierarchy: true } node)
+        {
+            return;
+        }
+
+        var (center, size, rotation, scale) = Placement(node);
+        var radius = (node.GetComponent<Image>()?.CornerRadius ?? 0) * scale;
+        commands.Add(new ShapeCommand(center, size + new Vector2(2 * RingMargin), rotation, focus.RingColor)
+        {
+            CornerRadius = radius + RingMargin,
+            Outline = RingWidth,
+        });
     }
 
     private void Walk(Node node, float alpha)
@@ -88,6 +110,7 @@ public sealed class DrawList
             CornerRadius = image.CornerRadius * scale,
             Ellipse = image.Ellipse,
             Texture = image.Texture,
+            Picture = image.Picture,
             Outline = image.Outline * scale,
             ShadowOffset = image.ShadowOffset * scale,
             ShadowColor = image.ShadowColor with { A = image.ShadowColor.A * color.A },

@@ -16,6 +16,9 @@ public class Image : Graphic
     /// <summary>A texture asset path (under assets/), drawn tinted by Color; null draws a plain shape.</summary>
     public string? Texture { get; set; }
 
+    /// <summary>A picture made at run time, drawn in place of <see cref="Texture"/> when set.</summary>
+    public Picture? Picture { get; set; }
+
     /// <summary>Draws an ellipse inscribed in the rect instead of a rectangle.</summary>
     public bool Ellipse { get; set; }
 

@@ -31,40 +31,73 @@ public partial class LettraGrid
     [SceneReference]
     public ScoreScreen scorescreenamanger { get; set; } = null!;
 
+    // ---- the results' teaching aids, set by the scene layout where it has them ----
+
+    /// <summary>The highlighted word's path in letter order, over the results board.</summary>
+    public WordPathView? ResultPath { get; set; }
+
+    /// <summary>What the highlighted word means.</summary>
+    public WordDefinitionLine? DefinitionLine { get; set; }
+
+    /// <summary>The line that counts the common words found and the rare ones as a bonus.</summary>
+    public Text? CommonTallyText { get; set; }
+
+    /// <summary>The row that folds a list's rare words under "Rare words (N)"; its second label takes the text.</summary>
+    public Prefab? RareWordsTemplate { get; set; }
+
+    /// <summary>Raised after a list is laid out again in another order (found list: true).</summary>
+    public event Action<bool>? ResultsSorted;
+
+    private List<ResultLine> resultLines = [];
+    private WordCommonness commonness = WordCommonness.Empty;
+    private readonly ResultListState foundList = new();
+    private readonly ResultListState missedList = new();
+
     public void ShowResults()
     {
-        var lines = ResultsListing.Lines(BoardWordSearch.FindWords(gridLetters, validWordsTrie), foundWords, wordScores);
-        foreach (var line in lines)
-        {
-            var found = line.Found;
-            var row = (found ? foundwordResultTemplate : wordResultTemplate).Instantiate(found ? foundResultsParent : notFoundResultsParent);
-            var parts = row.RequireComponent<ResultRow>();
-            parts.NumberLabel.Content = line.Number.ToString(CultureInfo.InvariantCulture);
-            parts.WordLabel.Content = line.Word;
-            if (found)
-            {
-                parts.PointsLabel!.Content = line.Points;
-            }
-
-            if (row.GetComponent<Button>() is { } button)
-            {
-                var word = line.Word;
-                button.OnClick += () =>
-                {
-                    HighlightWordInDuplicateGrid(word);
-                    AdjustIndicatorPosition(found, row);
-                    UiSFX?.Play();
-                    Runtime.Services.Get<IHaptics>()?.Play(UiHaptic);
-                };
-            }
-        }
-
+        resultLines = ResultsListing.Lines(BoardWordSearch.FindWords(gridLetters, validWordsTrie), foundWords, wordScores);
+        commonness = WordLexicon.Commonness(Runtime.Resources, Log);
+        foundList.Sort = ResultsOrder.Stored(Runtime.Settings, found: true);
+        missedList.Sort = ResultsOrder.Stored(Runtime.Settings, found: false);
+        DefinitionLine?.Load();
+        BuildResultList(found: true);
+        BuildResultList(found: false);
         foindIndicator.GetComponent<RowMarker>()?.Track(foundResultsParent.Children.FirstOrDefault());
         notFoundIndicator.GetComponent<RowMarker>()?.Track(notFoundResultsParent.Children.FirstOrDefault());
-        if (ResultsListing.FirstHighlight(lines, totalScore) is { } first)
+        if (CommonTallyText is not null)
+        {
+            CommonTallyText.Content = CommonTally.Line(resultLines.Select(l => l.Word), foundWords, commonness);
+        }
+
+        // chosen in discovery order, whatever order the lists are shown in
+        if (ResultsListing.FirstHighlight(resultLines, totalScore) is { } first)
         {
             HighlightWordInDuplicateGrid(first);
         }
+    }
+
+    /// <summary>The order a list is shown in.</summary>
+    public ResultsSort ResultsSortOf(bool found) => (found ? foundList : missedList).Sort;
+
+    /// <summary>Shows a list in another order and keeps the choice for the next match; its marker stays with the word it marked.</summary>
+    public void SortResults(bool found, ResultsSort sort)
+    {
+        var state = found ? foundList : missedList;
+        state.Sort = ResultsOrder.Choices(found).Contains(sort) ? sort : ResultsSort.Discovery;
+        ResultsOrder.Store(Runtime.Settings, found, state.Sort);
+        RebuildResultList(found);
+        ResultsSorted?.Invoke(found);
+    }
+
+    /// <summary>The list's sort control: the next order of the list's choices.</summary>
+    public void CycleResultsSort(bool found) => SortResults(found, ResultsOrder.Next(ResultsSortOf(found), found));
+
+    /// <summary>Opens or closes the fold of a list's rare words.</summary>
+    public void ToggleRareWords(bool found)
+    {
+        var state = found ? foundList : missedList;
+        state.RareOpen = !state.RareOpen;
+        RebuildResultList(found);
     }
 
     public void HighlightWordInDuplicateGrid(string word)
@@ -78,12 +111,11 @@ public partial class LettraGrid
             }
         }
 
-        // the first path in the fixed search order, every time: start cells row-major, neighbours in order
-        if (BoardWordSearch.FindFirstPath(gridLetters, word) is not { } path)
-        {
-            return;
-        }
+        DefinitionLine?.Show(word);
 
+        // the first path in the fixed search order, every time: start cells row-major, neighbours in order
+        var path = BoardWordSearch.FindFirstPath(gridLetters, word) ?? [];
+        ResultPath?.Show(path.Select(cell => duplicateButtons[cell.Row, cell.Col]).OfType<Node>());
         foreach (var (row, col) in path)
         {
             if (duplicateButtons[row, col]?.GetComponent<Image>() is { } image)
@@ -105,5 +137,95 @@ public partial class LettraGrid
         {
             indicator.MoveTo(RowMarker.Beside(wordResult), 0.2f);
         }
+    }
+
+    private void RebuildResultList(bool found)
+    {
+        var parent = found ? foundResultsParent : notFoundResultsParent;
+        foreach (var row in parent.Children.ToList())
+        {
+            row.Destroy();
+        }
+
+        BuildResultList(found);
+
+        // the marker stays with the word last pressed in this list, wherever the word's row went
+        var state = found ? foundList : missedList;
+        var marked = parent.Children.FirstOrDefault(r => r.GetComponent<ResultRow>() is { } parts && parts.WordLabel.Content == state.MarkedWord)
+            ?? parent.Children.FirstOrDefault();
+        if ((found ? foindIndicator : notFoundIndicator).GetComponent<RowMarker>() is { } marker)
+        {
+            marker.Follow(marked);
+        }
+    }
+
+    /// <summary>A list's rows in the order chosen, numbered from 1 in the order shown.</summary>
+    private void BuildResultList(bool found)
+    {
+        var state = found ? foundList : missedList;
+        var lines = resultLines.Where(l => l.Found == found).ToDictionary(l => l.Word, StringComparer.Ordinal);
+        var arranged = ResultsOrder.Arrange([.. lines.Keys], state.Sort, commonness, found ? w => wordScores.TryGetValue(w, out var s) ? s.points : 0 : null);
+        var number = 1;
+        foreach (var word in arranged.Shown)
+        {
+            CreateResultRow(lines[word], number++);
+        }
+
+        if (arranged.Folded.Count == 0 || RareWordsTemplate is null)
+        {
+            return;
+        }
+
+        var fold = RareWordsTemplate.Instantiate(found ? foundResultsParent : notFoundResultsParent);
+        var labels = fold.GetComponentsInChildren<Text>();
+        labels[^1].Content = arranged.FoldLabel + (state.RareOpen ? "  -" : "  +");
+        if (fold.GetComponent<Button>() is { } toggle)
+        {
+            toggle.OnClick += () => ToggleRareWords(found);
+        }
+
+        if (state.RareOpen)
+        {
+            foreach (var word in arranged.Folded)
+            {
+                CreateResultRow(lines[word], number++);
+            }
+        }
+    }
+
+    private void CreateResultRow(ResultLine line, int number)
+    {
+        var found = line.Found;
+        var row = (found ? foundwordResultTemplate : wordResultTemplate).Instantiate(found ? foundResultsParent : notFoundResultsParent);
+        var parts = row.RequireComponent<ResultRow>();
+        parts.NumberLabel.Content = number.ToString(CultureInfo.InvariantCulture);
+        parts.WordLabel.Content = line.Word;
+        if (found)
+        {
+            parts.PointsLabel!.Content = line.Points;
+        }
+
+        if (row.GetComponent<Button>() is { } button)
+        {
+            var word = line.Word;
+            button.OnClick += () =>
+            {
+                (found ? foundList : missedList).MarkedWord = word;
+                HighlightWordInDuplicateGrid(word);
+                AdjustIndicatorPosition(found, row);
+                UiSFX?.Play();
+                Runtime.Services.Get<IHaptics>()?.Play(UiHaptic);
+            };
+        }
+    }
+
+    /// <summary>How one list is shown: its order, whether its rare words are unfolded, and the word its marker marks.</summary>
+    private sealed class ResultListState
+    {
+        public ResultsSort Sort { get; set; }
+
+        public bool RareOpen { get; set; }
+
+        public string? MarkedWord { get; set; }
     }
 }

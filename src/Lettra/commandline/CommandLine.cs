@@ -1,7 +1,11 @@
 namespace Lettra;
 
-/// <summary>What the game was asked to do on its command line; <see cref="Error"/> is one line when it was asked wrongly.</summary>
-public sealed record CommandLine(ulong? Seed, string? ScreenshotPath, double ScreenshotAfter, bool ShowHelp, string? Error)
+/// <summary>
+/// What the game was asked to do on its command line; <see cref="Error"/> is one line when it was asked wrongly.
+/// <see cref="ShowVersion"/> and <see cref="ShowPaths"/> ask for a line of text instead of a game.
+/// </summary>
+public sealed record CommandLine(
+    ulong? Seed, string? ScreenshotPath, double ScreenshotAfter, bool ShowHelp, string? Error, bool ShowVersion = false, bool ShowPaths = false)
 {
     /// <summary>What <c>--help</c> prints: every option with its values.</summary>
     public static string Usage => new GameCommand().Help();

@@ -25,7 +25,7 @@ internal sealed class GameCommand
         }
 
         root.Directives.Clear();
-        foreach (var option in new Option[] { Seed, Screenshot, After })
+        foreach (var option in new Option[] { Seed, Screenshot, After, Version, Paths })
         {
             root.Options.Add(option);
         }
@@ -40,6 +40,10 @@ internal sealed class GameCommand
     public Option<double> After { get; } = OptionValues.Seconds(
         "--after", "SECONDS", DefaultScreenshotAfter, MaxScreenshotAfter, $"when to take the screenshot, 0 to {MaxScreenshotAfter}");
 
+    public Option<bool> Version { get; } = new("--version") { Description = "print the game's version, then exit" };
+
+    public Option<bool> Paths { get; } = new("--paths") { Description = "print where the settings, the results and the log are kept, then exit" };
+
     public CommandLine Read(IReadOnlyList<string> args)
     {
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -51,6 +55,11 @@ internal sealed class GameCommand
         if (result.Action is HelpAction)
         {
             return new CommandLine(null, null, DefaultScreenshotAfter, true, null);
+        }
+
+        if (result.GetValue(Version) || result.GetValue(Paths))
+        {
+            return new CommandLine(null, null, DefaultScreenshotAfter, false, null, result.GetValue(Version), result.GetValue(Paths));
         }
 
         // options that only make sense together are checked once every value is known to be good

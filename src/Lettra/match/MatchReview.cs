@@ -68,6 +68,15 @@ public sealed class MatchReview : Component
     [SceneReference]
     public Group MissedTab { get; set; } = null!;
 
+    /// <summary>The lit word's path in letter order over the tiles, as the results board draws it.</summary>
+    public WordPathView? PathView { get; set; }
+
+    /// <summary>What the lit word means.</summary>
+    public WordDefinitionLine? DefinitionLine { get; set; }
+
+    /// <summary>The count of common words found, with the rare ones as a bonus.</summary>
+    public Text? TallyText { get; set; }
+
     public Color TileColor { get; set; } = Color.White;
 
     public Color PathColor { get; set; } = Color.White;
@@ -91,7 +100,7 @@ public sealed class MatchReview : Component
         }
     }
 
-    public void Back() => Platform.LeavePlatform();
+    public void Back() => Platform.Launch();
 
     public void ShowFound() => ShowList(found: true);
 
@@ -103,6 +112,8 @@ public sealed class MatchReview : Component
         Highlighted = word;
         var path = Letters is null ? null : BoardWordSearch.FindFirstPath(Letters, word);
         var lit = path?.ToHashSet() ?? [];
+        DefinitionLine?.Show(word);
+        PathView?.Show((path ?? []).Select(cell => tiles[cell.Row, cell.Col]).OfType<Node>());
         for (var r = 0; r < LettraGrid.GRID_SIZE; r++)
         {
             for (var c = 0; c < LettraGrid.GRID_SIZE; c++)
@@ -149,6 +160,13 @@ public sealed class MatchReview : Component
             words.Select(w => w.Word).ToHashSet(StringComparer.Ordinal),
             words.ToDictionary(w => w.Word, w => (w.Points, false), StringComparer.Ordinal));
         FillRows();
+        var foundSet = Lines.Where(l => l.Found).Select(l => l.Word).ToHashSet(StringComparer.Ordinal);
+        if (TallyText is not null && result.Words is not null)
+        {
+            TallyText.Content = CommonTally.Line(Lines.Select(l => l.Word), foundSet, WordLexicon.Commonness(Runtime.Resources, Log));
+        }
+
+        DefinitionLine?.Load();
         if (result.Words is null)
         {
             NoticeText.Content = NoWordsNotice;
@@ -203,7 +221,7 @@ public sealed class MatchReview : Component
     {
         FoundList.SetActive(found);
         MissedList.SetActive(!found);
-        FoundTab.Alpha = found ? 1 : 0.4f;
-        MissedTab.Alpha = found ? 0.4f : 1;
+        FoundTab.Node.GetComponent<ResultTab>()?.Show(found);
+        MissedTab.Node.GetComponent<ResultTab>()?.Show(!found);
     }
 }

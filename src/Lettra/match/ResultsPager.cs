@@ -34,6 +34,9 @@ public sealed class ResultsPager : Component, ILayoutController
     public void LayoutChildren()
     {
         var rows = Node.Children;
+
+        // a list laid out again can be shorter than the page it was on
+        Page = Math.Min(Page, PageCount - 1);
         var width = (Node.Size.X - ((Columns - 1) * Spacing.X)) / Columns;
         for (var i = 0; i < rows.Count; i++)
         {

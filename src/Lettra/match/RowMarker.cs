@@ -34,5 +34,24 @@ public sealed class RowMarker : Component
         Node.MoveTo(Beside(row), 0.2f);
     }
 
-    protected override void Update() => Dot?.SetActive(Row is null || Row.ActiveSelf);
+    /// <summary>Marks a row of a list laid out afresh; the marker goes beside it once the row has its place.</summary>
+    public void Follow(Node? row)
+    {
+        Row = row;
+        following = row is not null;
+    }
+
+    private bool following;
+
+    protected override void Update()
+    {
+        // a new row has no size until the layout step has placed it
+        if (following && Row is { IsDestroyed: false } row && row.Size.X > 0)
+        {
+            following = false;
+            Node.MoveTo(Beside(row), 0.2f);
+        }
+
+        Dot?.SetActive(Row is null || Row.ActiveSelf);
+    }
 }

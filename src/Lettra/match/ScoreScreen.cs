@@ -118,6 +118,12 @@ public sealed partial class ScoreScreen : Component
 
     public Routine? countdownRoutine { get; set; }
 
+    /// <summary>The countdown in words under the results, so a reader sees how long is left.</summary>
+    public Text? CountdownText { get; set; }
+
+    /// <summary>True while the auto-return counts down.</summary>
+    public bool CountdownRunning => countdownRoutine is { IsRunning: true } && submittimer > 0;
+
     [SceneReference]
     public Node foundindicator { get; set; } = null!;
 
@@ -311,20 +317,30 @@ public sealed partial class ScoreScreen : Component
         wordspanel.ScaleTo(1, 0.5f).SetEase(Ease.OutExpo).OnComplete(ShowSubmit);
     }
 
+    /// <summary>
+    /// Both tabs stay at full opacity: the one not on view is dimmed by its colours (ResultTab), as at
+    /// 0.4 opacity no caption colour could be read on it.
+    /// </summary>
     public void ActivateFounds()
     {
-        NotFoundsButtons.Alpha = 0.4f;
-        FoundsButtons.Alpha = 1;
+        ShowTabs(foundsOnView: true);
         NotFounds.SetActive(false);
         Founds.SetActive(true);
     }
 
     public void ActivateNotFounds()
     {
-        NotFoundsButtons.Alpha = 1;
-        FoundsButtons.Alpha = 0.4f;
+        ShowTabs(foundsOnView: false);
         NotFounds.SetActive(true);
         Founds.SetActive(false);
+    }
+
+    private void ShowTabs(bool foundsOnView)
+    {
+        NotFoundsButtons.Alpha = 1;
+        FoundsButtons.Alpha = 1;
+        FoundsButtons.Node.GetComponent<ResultTab>()?.Show(foundsOnView);
+        NotFoundsButtons.Node.GetComponent<ResultTab>()?.Show(!foundsOnView);
     }
 
     public void ShowSubmit()
@@ -343,6 +359,28 @@ public sealed partial class ScoreScreen : Component
         }
 
         countdownRoutine = StartRoutine(Countdown());
+        ShowCountdownLine();
+    }
+
+    /// <summary>Whatever the reader does with the results gives them the whole countdown again; nothing before it starts.</summary>
+    public void RestartCountdown()
+    {
+        if (CountdownRunning)
+        {
+            ResetCountdown();
+        }
+    }
+
+    /// <summary>"Back to the lobby in 9 s": whole seconds, rounded up, so it never reads 0 while time is left.</summary>
+    public static string CountdownLine(float secondsLeft) =>
+        string.Create(CultureInfo.InvariantCulture, $"Back to the lobby in {(int)MathF.Ceiling(Math.Max(0, secondsLeft))} s");
+
+    private void ShowCountdownLine()
+    {
+        if (CountdownText is not null)
+        {
+            CountdownText.Content = CountdownLine(submittimer);
+        }
     }
 
     public IEnumerator Countdown()
@@ -354,6 +392,8 @@ public sealed partial class ScoreScreen : Component
             {
                 fillImage.FillAmount = (countdownDuration - submittimer) / countdownDuration;
             }
+
+            ShowCountdownLine();
 
             yield return null;
         }

@@ -24,6 +24,13 @@ public interface IMatchPlatform
     /// <summary>The words found, in the order found, out of words on the board, for the platform's stored result.</summary>
     void ReportWords(IReadOnlyList<FoundWord> found, int onBoard);
 
+    /// <summary>
+    /// The player left before the clock ran out: the score so far is the match's result, marked left
+    /// early, and control goes back to the platform's lobby. Closing, the window is about to go, so
+    /// the result must be kept at once to get out later.
+    /// </summary>
+    void LeaveMatch(string score, bool closing);
+
     /// <summary>The one plain line about keeping this match ("Progress can't be saved: …", "Saving…"), or null.</summary>
     string? StorageNotice { get; }
 }
@@ -42,6 +49,8 @@ public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlat
     public void AbandonMatch() => platform.AbandonMatch();
 
     public void ReportWords(IReadOnlyList<FoundWord> found, int onBoard) => platform.ReportWords(found, onBoard);
+
+    public void LeaveMatch(string score, bool closing) => platform.LeaveMatch(score, closing);
 
     public string? StorageNotice => platform.StorageNotice(platform.CurrentMatch ?? platform.LastMatch);
 }

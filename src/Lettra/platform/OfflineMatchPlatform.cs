@@ -41,6 +41,15 @@ public sealed class OfflineMatchPlatform : Component, IMatchPlatform
     {
     }
 
+    public void LeaveMatch(string score, bool closing)
+    {
+        Log.Warning($"No tournament platform: left-early score {score} is not stored");
+        if (!closing)
+        {
+            LeaveBoard();
+        }
+    }
+
     /// <summary>Nothing is kept, and the board's own notice has said why.</summary>
     public string? StorageNotice => null;
 

@@ -8,6 +8,9 @@ public sealed class BoardKeyboard : Component
     [SceneReference]
     public LettraGrid Grid { get; set; } = null!;
 
+    /// <summary>Escape with no word in progress asks whether to leave; while it asks, the keys answer it.</summary>
+    public LeaveQuestion? Leave { get; set; }
+
     /// <summary>In arrival order: a fast typist's "CAT, Enter, D" within one frame must judge CAT before D starts a word.</summary>
     protected override void Update()
     {
@@ -19,6 +22,12 @@ public sealed class BoardKeyboard : Component
 
     private void Apply(KeyStroke stroke)
     {
+        if (Leave is { IsOpen: true })
+        {
+            Answer(stroke, Leave);
+            return;
+        }
+
         switch (stroke)
         {
             case { Char: char ch } when char.IsAsciiLetter(ch):
@@ -27,14 +36,30 @@ public sealed class BoardKeyboard : Component
             case { Key: Key.Backspace }:
                 Grid.EraseTypedLetter();
                 break;
+            case { Key: Key.Escape } when Grid.isDragging || Leave is null:
+                Grid.CancelSelection();
+                break;
             case { Key: Key.Escape }:
                 Grid.CancelSelection();
+                Leave.Ask();
                 break;
             case { Key: Key.Enter } when Grid.isDragging:
                 Grid.EndDrag();
                 break;
             default:
                 break;
+        }
+    }
+
+    private static void Answer(KeyStroke stroke, LeaveQuestion question)
+    {
+        if (stroke.Key == Key.Escape)
+        {
+            question.Cancel();
+        }
+        else if (stroke.Key == Key.Enter)
+        {
+            question.Confirm();
         }
     }
 }

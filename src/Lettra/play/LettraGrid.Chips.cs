@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Lettra.Engine;
 
 namespace Lettra;
@@ -32,6 +33,25 @@ public partial class LettraGrid
         }
 
         letterChips.Add(chip);
+        chipWidth = chip.SizeDelta.X;
+        FitChips();
+    }
+
+    /// <summary>The scale that fits a row of chips in the container: 1 while they fit, smaller for the longest words.</summary>
+    public static float FitScale(int chips, float chipWidth, float spacing, float room)
+    {
+        var natural = (chips * chipWidth) + (Math.Max(0, chips - 1) * spacing);
+        return natural <= room || natural <= 0 ? 1 : room / natural;
+    }
+
+    private float chipWidth;
+
+    /// <summary>Eleven letters and more would run off the edge: the row shrinks about its top centre instead.</summary>
+    private void FitChips()
+    {
+        var spacing = wordContainerParent.GetComponent<HorizontalLayout>()?.Spacing ?? 0;
+        var scale = FitScale(letterChips.Count, chipWidth, spacing, wordContainerParent.SizeDelta.X);
+        wordContainerParent.LocalScale = new Vector3(scale, scale, 1);
     }
 
     public void RemoveLastLetterChip()
@@ -43,6 +63,7 @@ public partial class LettraGrid
 
         var chip = letterChips[^1];
         letterChips.RemoveAt(letterChips.Count - 1);
+        FitChips();
         if (chip.GetComponent<LayoutElement>() is not { } element)
         {
             chip.Destroy();
@@ -90,6 +111,7 @@ public partial class LettraGrid
         }
 
         letterChips.Clear();
+        FitChips();
     }
 
     private static IEnumerator DestroyLater(Node node, float seconds)

@@ -23,7 +23,7 @@ public partial class LettraGrid
         var word = (isDragging ? currentWord : "") + letter;
         if (BoardWordSearch.FindFirstPath(gridLetters, word) is not { } path || buttons[path[0].Row, path[0].Col] is null)
         {
-            ShakeWordContainer(RefusalShakeSeconds, RefusalShakeStrength);
+            RefuseLetter(letter);
             return false;
         }
 
@@ -50,6 +50,19 @@ public partial class LettraGrid
         UpdateLineRenderer();
         YieldPointerToKeyboard();
         return true;
+    }
+
+    /// <summary>The feedback line for a typed letter no path can take: it is nowhere, or only away from the last letter.</summary>
+    public static string RefusalMessage(char letter, bool onBoard) =>
+        onBoard ? $"No {letter} next to the last letter" : $"No {letter} on this board";
+
+    /// <summary>A refused key is told, not swallowed: the error sound, a brief shake and why on the feedback line.</summary>
+    private void RefuseLetter(char letter)
+    {
+        var onBoard = gridLetters.Cast<char>().Contains(letter);
+        SetFeedback(RefusalMessage(letter, onBoard), WrongColor);
+        Feedbackaudio.PlayOneShot(wrongaudio);
+        ShakeWordContainer(RefusalShakeSeconds, RefusalShakeStrength);
     }
 
     public void EraseTypedLetter()

@@ -113,10 +113,13 @@ public partial class PowerUpButton : Component
         liquidButton ??= GetComponent<LiquidButton>();
     }
 
+    /// <summary>The "Leave this match?" question: while it is open, Space answers nothing here.</summary>
+    public LeaveQuestion? Leave { get; set; }
+
     /// <summary>Space uses the ready super power, as a press of its button does.</summary>
     protected override void Update()
     {
-        if (powerActive && Runtime.Input.WasPressed(Key.Space))
+        if (powerActive && Leave is not { IsOpen: true } && Runtime.Input.WasPressed(Key.Space))
         {
             ActivateSuperPower();
         }

@@ -12,6 +12,13 @@ public static partial class BoardScene
     /// <summary>The room between a results list's two columns, where the second column's marker sits.</summary>
     private const float ListColumnGap = 2 * RowMarker.Gap;
 
+    // the words panel from the top: the results board, the definition, the tabs, then each list with its sort row
+    internal const float ResultsBoardScale = 0.62f;
+    internal const float ListTop = 652;
+    internal const float SortRowHeight = 50;
+    private const float RowsTop = 60;
+    private const int ResultRowsPerPage = 6;
+
     static partial void BuildMatch(BoardSceneContext context)
     {
         var root = context.Scene.Root;
@@ -44,7 +51,41 @@ public static partial class BoardScene
         grid.UiSFX.MixerGroup = "SFXVolume";
         grid.UiHaptic = new HapticClip("click");
 
+        var leaving = root.AddChild("EarlyLeave").AddComponent<EarlyLeave>();
+        (leaving.Grid, leaving.Timer, leaving.Platform) = (grid, timer, score.Platform);
+        var question = BuildLeaveQuestion(root, grid);
+        context.PowerUp.Leave = question;
+        if (grid.Node.GetComponent<BoardKeyboard>() is { } keyboard)
+        {
+            keyboard.Leave = question;
+        }
+
         BuildFocusCover(root, grid, timer);
+    }
+
+    /// <summary>A veil over the board (it takes the pointer) and a card with the question and its two answers.</summary>
+    private static LeaveQuestion BuildLeaveQuestion(Node root, LettraGrid grid)
+    {
+        var holder = root.AddChild("LeaveQuestion").Stretch();
+        var veil = holder.AddChild("Veil").Stretch();
+        Ui.Panel(veil, Palette.Background.WithAlpha(0.9f));
+        var card = Ui.Node(veil, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
+        Ui.Panel(card, Palette.Panel, 48, shadow: 14);
+        var title = Ui.Label(card, "Title", LeaveQuestion.Title, 64, Palette.Ink, Ui.TileFont);
+        title.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 90));
+        var body = Ui.Label(card, "Body", "The clock keeps running. Your score so far is kept as left early.", 38, Palette.InkDim);
+        body.Wrap = true;
+        body.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(760, 130));
+        var question = holder.AddComponent<LeaveQuestion>();
+        (question.Grid, question.Question) = (grid, veil);
+        veil.SetActive(false);
+        var leave = Ui.Button(card, "Leave", "LEAVE", new Vector2(0.5f, 1), new Vector2(-200, -60), new Vector2(360, 120), Palette.Wrong);
+        leave.OnClick += question.Confirm;
+        var stay = Ui.Button(card, "Stay", "KEEP PLAYING", new Vector2(0.5f, 1), new Vector2(200, -60), new Vector2(360, 120), Palette.Correct);
+        stay.OnClick += question.Cancel;
+        var hint = Ui.Label(card, "Keys", "Enter leaves  ·  Escape keeps playing", 30, Palette.InkDim, Ui.BoldFont);
+        hint.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(760, 44));
+        return question;
     }
 
     private static void BuildClock(Node header, Timer timer)
@@ -61,16 +102,21 @@ public static partial class BoardScene
         timer.timerText.Node.Stretch(left: 80);
     }
 
+    /// <summary>The clock's warnings slide through the band under the score, over the progress bar: never over a tile.</summary>
+    public const float BannerTop = 272;
+
+    public const float BannerHeight = 124;
+
     private static void BuildBanner(Node root, Timer timer)
     {
-        var banner = Ui.Node(root, "WarningBanner", new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(1080, 130));
-        timer.notificationImage = Ui.Panel(banner, Palette.Wrong.WithAlpha(0.92f));
+        var banner = Ui.Node(root, "WarningBanner", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1080, BannerHeight));
+        timer.notificationImage = Ui.Panel(banner, Palette.Wrong);
         timer.notificationImage.RaycastTarget = false;
-        var text = Ui.Node(root, "WarningText", new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(1000, 130));
+        var text = Ui.Node(root, "WarningText", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1000, BannerHeight));
         timer.notificationText = text.AddComponent<Text>();
         timer.notificationText.FontSize = 72;
         timer.notificationText.Font = Ui.TileFont;
-        timer.notificationText.Color = Palette.Ink;
+        timer.notificationText.Color = Palette.TileInk;
         banner.SetActive(false);
     }
 
@@ -91,10 +137,14 @@ public static partial class BoardScene
         score.scorehapticc = new HapticClip("score");
         score.countdownDuration = AutoReturnSeconds;
         score.bgmusic = root.AddChild("Music").AddComponent<AudioSource>();
+        score.bgmusic.MixerGroup = "MusicVolume";
 
         BuildScorePanel(node, score);
         BuildWordsPanel(node, context, score);
         BuildSubmit(node, score);
+        var reading = node.AddComponent<ResultsReading>();
+        (reading.Score, reading.Results) = (score, score.wordspanel);
+
         var notice = node.AddChild("StorageNotice").AddComponent<StorageNoticeText>();
         notice.Platform = score.Platform;
         notice.Text = Ui.Label(notice.Node, "Text", "", 30, Palette.Warning, Ui.BoldFont);
@@ -156,19 +206,25 @@ public static partial class BoardScene
 
         var board = context.ResultsBoard;
         board.SetParent(panel);
-        board.Place(new Vector2(0.5f, 0), new Vector2(0, 25), new Vector2(642, 642), new Vector2(0.5f, 0));
-        board.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        board.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(642, 642), new Vector2(0.5f, 0));
+        board.LocalScale = new Vector3(ResultsBoardScale, ResultsBoardScale, 1);
         board.SetActive(true);
+        grid.ResultPath = BuildPath(board);
+        grid.DefinitionLine = BuildDefinitionLine(panel);
 
-        var foundTab = Tab(panel, "FoundTab", "FOUND", new Vector2(-250, 560), Palette.Correct);
-        var missedTab = Tab(panel, "MissedTab", "MISSED", new Vector2(250, 560), Palette.Warning);
+        var foundTab = Tab(panel, "FoundTab", "FOUND", new Vector2(-250, 552), Palette.Correct);
+        var missedTab = Tab(panel, "MissedTab", "MISSED", new Vector2(250, 552), Palette.Warning);
         score.FoundsButtons = foundTab.Group;
         score.NotFoundsButtons = missedTab.Group;
         foundTab.Button.OnClick += score.ActivateFounds;
         missedTab.Button.OnClick += score.ActivateNotFounds;
 
-        var (founds, foundRows, foundMarker) = WordList(panel, "Founds");
-        var (missed, missedRows, missedMarker) = WordList(panel, "NotFounds");
+        grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
+        grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(540, SortRowHeight), Vector2.Zero);
+        grid.CommonTallyText.Horizontal = TextAlign.Start;
+
+        var (founds, foundRows, foundMarker) = WordList(panel, "Founds", grid, found: true);
+        var (missed, missedRows, missedMarker) = WordList(panel, "NotFounds", grid, found: false);
         score.Founds = founds;
         score.NotFounds = missed;
         missed.SetActive(false);
@@ -179,35 +235,103 @@ public static partial class BoardScene
         score.foundindicator = foundMarker;
         grid.foundwordResultTemplate = new Prefab("FoundWord", row => BuildResultRow(row, withPoints: true));
         grid.wordResultTemplate = new Prefab("MissedWord", row => BuildResultRow(row, withPoints: false));
+        grid.RareWordsTemplate = new Prefab("RareWords", BuildRareWordsRow);
+    }
+
+    /// <summary>The ordered path over the results tiles: the line, the arrowhead, the ring on the first tile.</summary>
+    internal static WordPathView BuildPath(Node board)
+    {
+        var node = board.AddChild("Path").Stretch();
+        var view = node.AddComponent<WordPathView>();
+        var ring = Ui.Node(node, "StartRing", Vector2.Zero, Vector2.Zero, new Vector2(124, 124), new Vector2(0.5f, 0.5f));
+        var circle = Ui.Panel(ring, Palette.PathInk);
+        circle.Ellipse = true;
+        circle.Outline = 9;
+        circle.RaycastTarget = false;
+        view.StartRing = ring;
+        view.PathLine = node.AddChild("Line").AddComponent<Line>();
+        view.Arrow = node.AddChild("Arrow").AddComponent<Line>();
+        foreach (var line in new[] { view.PathLine, view.Arrow })
+        {
+            line.Color = Palette.PathInk;
+            line.Thickness = 12;
+        }
+
+        ring.SetActive(false);
+        return view;
+    }
+
+    internal static WordDefinitionLine BuildDefinitionLine(Node panel)
+    {
+        var text = Ui.Label(panel, "Definition", "", 30, Palette.Ink);
+        text.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(920, 112), new Vector2(0.5f, 0));
+        text.Horizontal = TextAlign.Start;
+        text.Vertical = TextAlign.Start;
+        text.Wrap = true;
+        var line = text.Node.AddComponent<WordDefinitionLine>();
+        line.Label = text;
+        return line;
     }
 
     internal static (Group Group, Button Button) Tab(Node panel, string name, string caption, Vector2 position, Color color)
     {
         var button = Ui.Button(panel, name, caption, new Vector2(0.5f, 0), position, new Vector2(420, 90), color);
         button.Node.Pivot = new Vector2(0.5f, 0);
+        var tab = button.Node.AddComponent<ResultTab>();
+        tab.Face = button.Node.GetComponent<Image>()!;
+        tab.Caption = button.Node.Find("Caption")!.GetComponent<Text>()!;
+        (tab.OnViewColor, tab.OnViewInk, tab.DimmedColor, tab.DimmedInk) = (color, Palette.TileInk, Palette.PanelLight, Palette.Ink);
+        tab.Border = Ui.Border(button.Node, 45);
+        tab.Mark = Ui.Node(button.Node, "Underline", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(200, 8), new Vector2(0.5f, 0));
+        Ui.Panel(tab.Mark, Palette.Ink, 4).RaycastTarget = false;
+        tab.Show(false);
         return (button.Node.AddComponent<Group>(), button);
     }
 
-    internal static (Node List, Node Rows, Node Marker) WordList(Node panel, string name)
+    /// <summary>A results list with its pager and marker; with a board controller it has the sort control too.</summary>
+    internal static (Node List, Node Rows, Node Marker) WordList(Node panel, string name, LettraGrid? grid, bool found)
     {
-        var list = Ui.Node(panel, name, new Vector2(0.5f, 0), new Vector2(0, 670), new Vector2(1000, 450), new Vector2(0.5f, 0));
-        var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, 0), new Vector2(900, 7 * 60), new Vector2(0.5f, 0));
+        var list = Ui.Node(panel, name, new Vector2(0.5f, 0), new Vector2(0, ListTop), new Vector2(1000, 470), new Vector2(0.5f, 0));
+        if (grid is not null)
+        {
+            var sort = Ui.Button(list, "Sort", ResultsSortButton.CaptionFor(ResultsSort.Discovery), new Vector2(1, 0), new Vector2(-30, 0), new Vector2(390, SortRowHeight), Palette.PanelLight);
+            sort.Node.Pivot = new Vector2(1, 0);
+            var sortControl = sort.Node.AddComponent<ResultsSortButton>();
+            (sortControl.Grid, sortControl.IsFoundList, sortControl.SortButton) = (grid, found, sort);
+            sortControl.Caption = sort.Node.GetComponentsInChildren<Text>()[0];
+            sortControl.Caption.Color = Palette.Ink;
+            sortControl.Caption.FontSize = 26;
+            Ui.Border(sort.Node, SortRowHeight / 2);
+        }
+
+        var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, RowsTop), new Vector2(900, ResultRowsPerPage * 60), new Vector2(0.5f, 0));
         var pager = rows.AddComponent<ResultsPager>();
+        pager.RowsPerPage = ResultRowsPerPage;
         pager.Spacing = new Vector2(ListColumnGap, pager.Spacing.Y);
 
         // beside the first row to begin with: the rows' left edge is at 70 and the first row's centre at half a row
-        var marker = Ui.Node(list, "Marker", Vector2.Zero, new Vector2(70 - RowMarker.Gap, pager.RowHeight / 2), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
+        var marker = Ui.Node(list, "Marker", Vector2.Zero, new Vector2(70 - RowMarker.Gap, RowsTop + (pager.RowHeight / 2)), new Vector2(18, 18), new Vector2(0.5f, 0.5f));
         var dot = marker.AddChild("Dot").Stretch();
         Ui.Panel(dot, Palette.Selected, 9).RaycastTarget = false;
         marker.AddComponent<RowMarker>().Dot = dot;
         var buttons = Ui.Node(list, "Pages", new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(520, 24), new Vector2(0.5f, 1));
         pager.PageButtons = buttons;
         pager.PageLabel = Ui.Label(buttons, "Page", "1 / 1", 26, Palette.InkDim, Ui.BoldFont);
-        var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
+        var previous = Ui.Button(buttons, "Previous", "<", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.InkDim);
         previous.OnClick += pager.Previous;
-        var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.PanelLight);
+        var next = Ui.Button(buttons, "Next", ">", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 44), Palette.InkDim);
         next.OnClick += pager.Next;
         return (list, rows, marker);
+    }
+
+    /// <summary>The row a list's rare words fold under; pressing it opens or closes the fold.</summary>
+    private static void BuildRareWordsRow(Node row)
+    {
+        Ui.Panel(row, Palette.Background, 14);
+        row.AddComponent<Button>().PressScale = false;
+        var label = Ui.Label(row, "Caption", "", 28, Palette.InkDim, Ui.BoldFont);
+        label.Node.Stretch(left: 24, right: 14);
+        label.Horizontal = TextAlign.Start;
     }
 
     /// <summary>A result row: number, word and, for found words, the points (labels in that order).</summary>
@@ -245,11 +369,15 @@ public static partial class BoardScene
         score.fillImage.Color = Palette.TileInk;
         score.fillImage.CornerRadius = 5;
         score.fillImage.RaycastTarget = false;
+
+        // the countdown in words, between the results and the button
+        score.CountdownText = Ui.Label(screen, "CountdownLine", "", 34, Palette.InkDim, Ui.BoldFont);
+        score.CountdownText.Node.Place(new Vector2(0.5f, 1), new Vector2(0, -194), new Vector2(900, 48));
     }
 
     private static void BuildFocusCover(Node root, LettraGrid grid, Timer timer)
     {
-        var holder = root.AddChild("FocusCover");
+        var holder = root.AddChild("FocusCover").Stretch();
         var cover = holder.AddChild("Cover").Stretch();
         Ui.Panel(cover, Palette.Background);
         var title = Ui.Label(cover, "Title", "Board hidden", 72, Palette.Ink, Ui.TileFont);

@@ -18,7 +18,7 @@ public static partial class BoardScene
     public static readonly string[] PowerUpIcons =
         ["pictures/powerup-double.png", "pictures/powerup-bonus.png", "pictures/powerup-freeze.png", "pictures/powerup-hint.png"];
 
-    private static readonly Color Liquid = Color.Hex("#2f9bd8");
+    private static readonly Color Liquid = Color.Hex("#1f6fa3");
     private static readonly Color Frost = Color.Hex("#cfefff").WithAlpha(0.6f);
     private const int Sparks = 14;
 
@@ -99,7 +99,7 @@ public static partial class BoardScene
         var material = runtime.Effects.CreateMaterial(LiquidShader);
         material.FallbackLevel = LiquidButton.FillAmountParameter;
         face.Material = material;
-        var caption = Ui.Label(node, "Caption", "CHARGE", 34, Palette.Ink.WithAlpha(0.85f), Ui.BoldFont);
+        var caption = Ui.Label(node, "Caption", "CHARGE", 34, Palette.Ink, Ui.BoldFont);
         caption.Node.Stretch();
 
         var liquid = node.AddComponent<LiquidButton>();

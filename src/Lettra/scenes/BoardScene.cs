@@ -26,6 +26,7 @@ public static partial class BoardScene
 
         var controllerNode = root.AddChild("LettraGrid");
         var grid = controllerNode.AddComponent<LettraGrid>();
+        controllerNode.AddComponent<BoardKeyClaim>().Grid = grid;
         grid.MatchRandom = random;
         grid.DefaultColor = Palette.TileFace;
         grid.SelectedColor = Palette.Selected;

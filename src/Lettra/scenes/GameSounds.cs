@@ -8,7 +8,13 @@ namespace Lettra;
 /// </summary>
 public sealed class GameSounds
 {
-    public static GameSounds Create() => new();
+    // the music takes a few hundred milliseconds to make and is the same every time: made once per run
+    private static readonly Lazy<AudioClip> SharedMusic = new(GameMusic.Build);
+
+    // the same every time and a little slow to make: one set per run serves every runtime
+    private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds());
+
+    public static GameSounds Create() => Shared.Value;
 
     public GameSounds()
     {
@@ -36,8 +42,8 @@ public sealed class GameSounds
             .Build("wrong", peak: 0.6f);
 
         Click = new Synth(0.045f)
-            .Tone(1800, 1200, 0, 0.045f, 0.5f, attack: 0.001f, decay: 0.01f)
-            .Noise(0, 0.02f, 0.15f, attack: 0.001f, decay: 0.004f, smoothing: 0.5f)
+            .Tone(1800, 1200, 0, 0.045f, 0.5f, attack: 0.003f, decay: 0.01f)
+            .Noise(0, 0.02f, 0.15f, attack: 0.002f, decay: 0.004f, smoothing: 0.5f)
             .Build("click", peak: 0.6f);
 
         Tick = new Synth(0.05f)
@@ -72,6 +78,24 @@ public sealed class GameSounds
             .Tone(2093, 2093, 0.4f, 0.2f, 0.3f, attack: 0.004f, decay: 0.06f)
             .Build("powerup", peak: 0.75f);
 
+        // the logo's intro: a rising swish while the tiles fly, a soft knock as each of the six lands
+        // (0.65 s, then every 0.12 s), and a bright chord when the underline draws
+        var intro = new Synth(2.3f).Noise(0, 1.7f, 0.6f, attack: 0.45f, decay: 0.3f, smoothing: 0.85f);
+        float[] landing = [523.25f, 587.33f, 659.25f, 698.46f, 783.99f, 880f];
+        for (var i = 0; i < landing.Length; i++)
+        {
+            var at = 0.65f + (i * 0.12f);
+            intro.Tone(landing[i], landing[i] * 0.98f, at, 0.25f, 0.25f, attack: 0.003f, decay: 0.08f)
+                .Tone(landing[i] * 2, landing[i] * 2, at, 0.12f, 0.06f, attack: 0.002f, decay: 0.04f);
+        }
+
+        foreach (var note in (float[])[1046.5f, 1318.5f, 1568f, 2093f])
+        {
+            intro.Tone(note, note, 1.3f, 1f, 0.16f, attack: 0.01f, decay: 0.5f);
+        }
+
+        Intro = intro.LowPass(6000).Build("intro");
+
         // a glassy fall with a breath of hiss: the clock icing over
         var freeze = new Synth(0.7f);
         float[] ice = [2637f, 2093f, 1760f, 1318.5f];
@@ -92,7 +116,24 @@ public sealed class GameSounds
         Countup = new Synth(0.035f)
             .Tone(1500, 1700, 0, 0.035f, 0.45f, attack: 0.002f, decay: 0.01f)
             .Build("countup", peak: 0.5f);
+
+        // one loudness for every effect, so none startles and none is lost; the peak keeps 1.5 dB of headroom
+        Pop = Level(Pop);
+        Correct = Level(Correct);
+        Wrong = Level(Wrong);
+        Click = Level(Click);
+        Tick = Level(Tick);
+        Warning = Level(Warning);
+        Hint = Level(Hint);
+        Powerup = Level(Powerup);
+        Countup = Level(Countup);
+        Freeze = Level(Freeze);
+        PowerupDone = Level(PowerupDone);
+        Intro = Level(Intro);
     }
+
+    public const double EffectRmsDb = -18;
+    public const double EffectPeakDb = -1.5;
 
     public AudioClip Pop { get; }
 
@@ -112,9 +153,20 @@ public sealed class GameSounds
 
     public AudioClip Countup { get; }
 
+    public AudioClip Intro { get; }
+
     public AudioClip Freeze { get; }
 
     public AudioClip PowerupDone { get; }
 
-    public IReadOnlyList<AudioClip> All => [Pop, Correct, Wrong, Click, Tick, Warning, Hint, Powerup, Countup, Freeze, PowerupDone];
+    /// <summary>The menu's music loop, built on first use so a board opened straight from a seed does not wait for it.</summary>
+    public AudioClip Music => SharedMusic.Value;
+
+    /// <summary>Starts making the music off the main thread, so the menu finds it ready.</summary>
+    public static Task PrepareMusic() => Task.Run(() => SharedMusic.Value);
+
+    private static AudioClip Level(AudioClip clip) => SoundLevels.Normalise(clip, EffectRmsDb, EffectPeakDb);
+
+    /// <summary>The sound effects; the music is not one of them.</summary>
+    public IReadOnlyList<AudioClip> All => [Pop, Correct, Wrong, Click, Tick, Warning, Hint, Powerup, Countup, Freeze, PowerupDone, Intro];
 }

@@ -5,9 +5,10 @@ using Lettra.Tournament;
 namespace Lettra;
 
 /// <summary>
-/// The results-only board scene of a stored match: its code and score, its board, the found and missed
-/// lists, "Play this code" and the way back. It has no clock, no score screen and no platform calls but
-/// starting the code.
+/// The results-only board scene of a stored match: its code and score, then the results board as the
+/// score screen lays it out (tiles with the lit word's path, its meaning, the found and missed lists and
+/// the common-word tally), "Play this code" and the way back to the lobby. It has no clock, no score
+/// screen and calls the platform for nothing but starting the code and the lobby.
 /// </summary>
 public static class ReviewScene
 {
@@ -26,16 +27,20 @@ public static class ReviewScene
         review.PathColor = Palette.Selected;
 
         review.TitleText = Ui.Label(root, "Title", "", 40, Palette.InkDim, Ui.BoldFont);
-        review.TitleText.Node.Place(top, new Vector2(0, 40), new Vector2(1000, 60));
-        review.ScoreText = Ui.Label(root, "Score", "", 130, Palette.Ink, Ui.TileFont);
-        review.ScoreText.Node.Place(top, new Vector2(0, 100), new Vector2(1000, 140));
+        review.TitleText.Node.Place(top, new Vector2(0, 30), new Vector2(1000, 56));
+        review.ScoreText = Ui.Label(root, "Score", "", 110, Palette.Ink, Ui.TileFont);
+        review.ScoreText.Node.Place(top, new Vector2(0, 84), new Vector2(1000, 120));
         review.DetailText = Ui.Label(root, "Detail", "", 34, Palette.InkDim, Ui.BoldFont);
-        review.DetailText.Node.Place(top, new Vector2(0, 245), new Vector2(1000, 50));
+        review.DetailText.Node.Place(top, new Vector2(0, 204), new Vector2(1000, 50));
         review.NoticeText = Ui.Label(root, "Notice", "", 30, Palette.Warning, Ui.BoldFont);
         review.NoticeText.Wrap = true;
-        review.NoticeText.Node.Place(top, new Vector2(0, 300), new Vector2(960, 90));
+        review.NoticeText.Node.Place(top, new Vector2(0, 256), new Vector2(960, 84));
 
-        var board = Ui.Node(root, "ResultsBoard", top, new Vector2(0, 400), new Vector2(642, 642));
+        // the results board in a panel of the score screen's size and layout
+        var panel = Ui.Node(root, "WordsPanel", top, new Vector2(0, 350), new Vector2(1000, 1130));
+        Ui.Panel(panel, Palette.Panel, 48, shadow: 12).RaycastTarget = false;
+        var board = Ui.Node(panel, "ResultsBoard", top, new Vector2(0, 20), new Vector2(642, 642), top);
+        board.LocalScale = new Vector3(BoardScene.ResultsBoardScale, BoardScene.ResultsBoardScale, 1);
         var tiles = board.AddChild("Tiles").Stretch();
         var layout = tiles.AddComponent<GridLayout>();
         layout.CellSize = new Vector2(150, 150);
@@ -43,18 +48,22 @@ public static class ReviewScene
         layout.Columns = LettraGrid.GRID_SIZE;
         review.Tiles = tiles;
         review.TileTemplate = new Prefab("ResultLetter", BoardScene.BuildResultTile);
+        review.PathView = BoardScene.BuildPath(board);
+        review.DefinitionLine = BoardScene.BuildDefinitionLine(panel);
 
-        // the lists sit where the score screen has them, in a panel of the same size
-        var panel = Ui.Node(root, "WordsPanel", top, new Vector2(0, 510), new Vector2(1000, 1130));
-        var foundTab = BoardScene.Tab(panel, "FoundTab", "FOUND", new Vector2(-250, 560), Palette.Correct);
-        var missedTab = BoardScene.Tab(panel, "MissedTab", "MISSED", new Vector2(250, 560), Palette.Warning);
+        var foundTab = BoardScene.Tab(panel, "FoundTab", "FOUND", new Vector2(-250, 552), Palette.Correct);
+        var missedTab = BoardScene.Tab(panel, "MissedTab", "MISSED", new Vector2(250, 552), Palette.Warning);
         review.FoundTab = foundTab.Group;
         review.MissedTab = missedTab.Group;
         review.MissedCaption = missedTab.Button.Node.Find("Caption")!.RequireComponent<Text>();
         foundTab.Button.OnClick += review.ShowFound;
         missedTab.Button.OnClick += review.ShowMissed;
-        var (found, foundRows, foundMarker) = BoardScene.WordList(panel, "Founds");
-        var (missed, missedRows, missedMarker) = BoardScene.WordList(panel, "NotFounds");
+        review.TallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
+        review.TallyText.Node.Place(Vector2.Zero, new Vector2(40, BoardScene.ListTop), new Vector2(920, BoardScene.SortRowHeight), Vector2.Zero);
+        review.TallyText.Horizontal = TextAlign.Start;
+
+        var (found, foundRows, foundMarker) = BoardScene.WordList(panel, "Founds", grid: null, found: true);
+        var (missed, missedRows, missedMarker) = BoardScene.WordList(panel, "NotFounds", grid: null, found: false);
         foundMarker.SetActive(false);
         missedMarker.SetActive(false);
         (review.FoundList, review.FoundRows, review.MissedList, review.MissedRows) = (found, foundRows, missed, missedRows);

@@ -25,6 +25,19 @@ public static class Ui
     public static Text Label(Node parent, string name, string content, float size, Color color, string font = BodyFont) =>
         parent.AddLabel(name, content, size, color, font);
 
+    /// <summary>Light ink or black, whichever reads better on a fill the player chose (an avatar's colour): mid tones need black.</summary>
+    public static Color InkOn(Color fill) => fill.ContrastWith(Color.Black) > fill.ContrastWith(Palette.Ink) ? Color.Black : Palette.Ink;
+
+    /// <summary>A ring just inside a control's edge, so a control filled close to its backdrop can still be made out.</summary>
+    public static Node Border(Node control, float radius)
+    {
+        var node = control.AddChild("Border").Stretch();
+        var ring = Panel(node, Palette.InkDim, radius);
+        ring.Outline = 4;
+        ring.RaycastTarget = false;
+        return node;
+    }
+
     public static Button Button(Node parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var node = Node(parent, name, anchor, position, size);

@@ -5,7 +5,7 @@ namespace Lettra.Tournament.Screens;
 
 /// <summary>
 /// The platform's lobby: the player, "Play" with a fresh board, a match code to play someone's board,
-/// and the past results. Until the game has its own menu, the lobby is also where its screens lead back.
+/// the past results, and Back (or Escape) to leave the platform for the game's menu.
 /// </summary>
 public static class LobbyScreen
 {
@@ -20,6 +20,8 @@ public static class LobbyScreen
 
         var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
         lobby.Platform = platform;
+        root.AddComponent<FocusScope>();
+        PlatformUi.Button(root.Find("Header")!, "Back", "BACK", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 96), PlatformUi.InkDim, platform.LeavePlatform);
 
         PlatformUi.Button(root, "Play", "PLAY", top, new Vector2(0, 330), new Vector2(640, 150), PlatformUi.Accent, lobby.PlayFresh);
 
@@ -40,6 +42,12 @@ public static class LobbyScreen
         var history = PlatformUi.Box(root, "History", top, new Vector2(0, 1250), new Vector2(980, 640), PlatformUi.Card, 40);
         var heading = PlatformUi.Label(history, "Heading", "PAST RESULTS", 40, PlatformUi.Gold, PlatformUi.BoldFont);
         heading.Node.Stretch(top: 16, bottom: 560);
+        if (platform.PastMatchViewer is not null)
+        {
+            var hint = PlatformUi.Label(history, "OpenHint", "press one to see it again", 26, PlatformUi.InkDim, PlatformUi.Font, TextAlign.End);
+            hint.Node.Stretch(left: 40, top: 30, right: 40, bottom: 570);
+        }
+
         var list = history.AddChild("Rows").Stretch(left: 30, top: 90, right: 30, bottom: 20);
         var layout = list.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
@@ -51,6 +59,11 @@ public static class LobbyScreen
         past.Loader = loader;
         past.Notice = PlatformUi.NoticeLine(root, platform, loader, new Vector2(0, 265));
         past.Read();
+
+        // built after the lobby's controls, so its card draws over them and the lobby sees it open first
+        lobby.ProfileEditor = ProfileEditor.Build(root, platform);
+        ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
+        PlatformAudio.AddTo(root, platform);
     }
 
     /// <summary>The chart of the latest results, in a card of its own between the code and the list.</summary>
@@ -79,7 +92,7 @@ public static class LobbyScreen
 }
 
 /// <summary>The lobby's behaviour: starting a match and typing a match code.</summary>
-public sealed class LobbyController : Component
+public sealed class LobbyController : Component, IKeyboardClaimer
 {
     public const int HistoryRows = 7;
     public const int MaxCodeLength = 16;
@@ -93,7 +106,13 @@ public sealed class LobbyController : Component
     [SceneReference]
     public Text MessageText { get; set; } = null!;
 
+    /// <summary>While its card is open the typing goes to the profile, not to the match code.</summary>
+    public ProfileEditor? ProfileEditor { get; set; }
+
     public string Code { get; private set; } = "";
+
+    /// <summary>The code field owns letters, Enter, Backspace and Escape; Tab and Space still reach the buttons.</summary>
+    public KeyboardClaim KeyboardClaim => KeyboardClaim.Text;
 
     public void PlayFresh() => Platform.StartMatch(Platform.NewSeed());
 
@@ -113,6 +132,11 @@ public sealed class LobbyController : Component
 
     protected override void Update()
     {
+        if (ProfileEditor is { IsOpen: true })
+        {
+            return;
+        }
+
         var input = Runtime.Input;
         foreach (var ch in input.TypedText)
         {
@@ -130,6 +154,19 @@ public sealed class LobbyController : Component
         if (input.WasPressed(Key.Enter))
         {
             PlayCode();
+        }
+
+        // Escape first clears a code being typed; with the field empty it leaves for the game's menu
+        if (input.WasPressed(Key.Escape))
+        {
+            if (Code.Length > 0)
+            {
+                Code = "";
+            }
+            else
+            {
+                Platform.LeavePlatform();
+            }
         }
 
         CodeText.Content = Code.Length > 0 ? Code : "_ _ _ _";

@@ -13,7 +13,7 @@ internal static class PlatformUi
     public static readonly Color Card = Color.Hex("#1f3147");
     public static readonly Color CardLight = Color.Hex("#2b4260");
     public static readonly Color Accent = Color.Hex("#3fb68b");
-    public static readonly Color AccentDark = Color.Hex("#2e8f6c");
+    public static readonly Color AccentDark = Color.Hex("#36a27c");
     public static readonly Color Ink = Color.Hex("#f2f5f8");
     public static readonly Color InkDim = Color.Hex("#9fb0c4");
     public static readonly Color Gold = Color.Hex("#f2c14e");
@@ -46,11 +46,14 @@ internal static class PlatformUi
         image.Color = color;
         image.CornerRadius = size.Y / 2;
         image.ShadowOffset = 6;
-        Label(node, "Caption", caption, size.Y * 0.4f, Ink, BoldFont);
+        Label(node, "Caption", caption, size.Y * 0.4f, InkOn(color), BoldFont);
         var button = node.AddComponent<Button>();
         button.OnClick += onClick;
         return button;
     }
+
+    /// <summary>The platform's light or dark ink, whichever reads better on the fill: the greens and most avatar colours take the dark.</summary>
+    public static Color InkOn(Color fill) => fill.ContrastWith(Background) > fill.ContrastWith(Ink) ? Background : Ink;
 
     /// <summary>The header every platform screen shows: the platform's name and the player with the avatar placeholder.</summary>
     public static void Header(Node root, PlayerProfile profile)
@@ -58,13 +61,15 @@ internal static class PlatformUi
         var top = new Vector2(0.5f, 0);
         var header = Box(root, "Header", top, new Vector2(0, 60), new Vector2(980, 200), Card, 40);
         var title = Label(header, "Title", "LETTRA TOURNAMENT", 40, Gold, BoldFont, TextAlign.Start);
-        title.Node.Stretch(left: 210, top: 30, bottom: 100);
+        title.Node.Stretch(left: 210, top: 30, right: 250, bottom: 100);
         var avatar = Box(header, "Avatar", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Color.Hex(profile.AvatarColor), 70);
         avatar.Pivot = new Vector2(0, 0.5f);
-        Label(avatar, "Initials", profile.Initials, 60, Ink, BoldFont);
+        Label(avatar, "Initials", profile.Initials, 60, InkOn(Color.Hex(profile.AvatarColor)), BoldFont);
         var name = Label(header, "PlayerName", profile.Name, 56, Ink, BoldFont, TextAlign.Start);
-        name.Node.Stretch(left: 210, top: 90, bottom: 20);
+        name.Node.Stretch(left: 210, top: 90, right: 250, bottom: 20);
     }
+
+    public const string LeftEarlyMark = "left early";
 
     /// <summary>Replaces a list's rows with one text line each.</summary>
     public static void Rows(Node list, IEnumerable<string> lines, float height)
@@ -90,7 +95,7 @@ internal static class PlatformUi
         {
             var row = list.AddChild("Row");
             row.SizeDelta = new Vector2(920, height);
-            var text = Label(row, "Text", Format(result) + (open is null ? "" : "   >"), 32, Ink, Font, TextAlign.Start);
+            var text = Label(row, "Text", Format(result), 32, Ink, Font, TextAlign.Start);
             text.Node.Stretch(left: 16, right: 16);
             if (open is not null)
             {
@@ -114,5 +119,5 @@ internal static class PlatformUi
     }
 
     public static string Format(MatchResult r) =>
-        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {r.PlayedAt:g}";
+        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {r.PlayedAt:g}" + (r.LeftEarly ? "   " + LeftEarlyMark : "");
 }

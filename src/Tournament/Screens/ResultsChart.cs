@@ -4,8 +4,9 @@ using Lettra.Engine;
 namespace Lettra.Tournament.Screens;
 
 /// <summary>
-/// The lobby's chart of the latest results: one bar per match, oldest on the left, the highest stored
-/// result as a rule across. Read on the storage worker, and again whenever a result is stored.
+/// The lobby's chart of the latest results: one bar per match, oldest on the left, a match left early
+/// in its own colour, the highest stored result played to the end as a rule across. Read on the
+/// storage worker, and again whenever a result is stored.
 /// </summary>
 public sealed class ResultsChart : Component
 {
@@ -25,10 +26,10 @@ public sealed class ResultsChart : Component
 
     /// <summary>The chart's bars for results given newest first: oldest on the left, each with what it says on hover.</summary>
     public static List<ChartValue> ValuesOf(IReadOnlyList<MatchResult> newestFirst) =>
-        [.. newestFirst.Take(Matches).Reverse().Select(r => new ChartValue(r.Score, Tip(r)))];
+        [.. newestFirst.Take(Matches).Reverse().Select(r => new ChartValue(r.Score, Tip(r), r.LeftEarly))];
 
     public static string Tip(MatchResult r) =>
-        string.Create(CultureInfo.CurrentCulture, $"{r.Score:N0} pts   {r.Code}   {r.PlayedAt:g}");
+        string.Create(CultureInfo.CurrentCulture, $"{r.Score:N0} pts   {r.Code}   {r.PlayedAt:g}") + (r.LeftEarly ? "   " + PlatformUi.LeftEarlyMark : "");
 
     public static string RuleTip(int best) => string.Create(CultureInfo.CurrentCulture, $"Best ever {best:N0} pts");
 

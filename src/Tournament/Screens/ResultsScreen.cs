@@ -15,6 +15,7 @@ public static class ResultsScreen
         var root = scene.Root;
         var top = new Vector2(0.5f, 0);
         PlatformUi.Header(root, platform.Profile);
+        root.AddComponent<FocusScope>().OnEscape = platform.Launch;
         var match = platform.LastMatch;
 
         var card = PlatformUi.Box(root, "ThisMatch", top, new Vector2(0, 300), new Vector2(980, 420), PlatformUi.Card, 40);
@@ -50,7 +51,8 @@ public static class ResultsScreen
             PlatformUi.Button(root, "Again", "PLAY THIS BOARD AGAIN", bottom, new Vector2(0, -220), new Vector2(640, 120), PlatformUi.AccentDark, () => platform.StartMatch(match.Seed));
         }
 
-        PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.LeavePlatform);
+        PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.Launch);
+        PlatformAudio.AddTo(root, platform);
     }
 
     /// <summary>The match's stored result and the player's earlier ones on its code.</summary>
@@ -144,12 +146,14 @@ public sealed class ThisMatchCard : Component
 
     private static string Standing(MatchResult current, List<MatchResult> earlier)
     {
-        if (earlier.Count == 0)
+        // a match left early counts toward no best
+        var counted = earlier.Where(r => !r.LeftEarly).ToList();
+        if (counted.Count == 0)
         {
             return "first result on this code";
         }
 
-        var best = earlier.Max(r => r.Score);
+        var best = counted.Max(r => r.Score);
         return current.Score > best ? "a new best on this code!" : $"best on this code: {best:N0}";
     }
 }

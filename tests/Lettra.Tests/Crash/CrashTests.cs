@@ -1,6 +1,6 @@
 using System.Globalization;
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
+using Lettra.Engine;
+using Lettra.Tournament;
 using Lettra.Tests.Window;
 using Microsoft.Data.Sqlite;
 

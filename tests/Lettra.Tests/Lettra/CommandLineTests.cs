@@ -91,12 +91,24 @@ public class CommandLineTests
         var help = CommandLine.Usage;
 
         Assert.True(CommandLine.Parse(["--help"]).ShowHelp);
-        foreach (var option in new[] { "--seed <N>", "--screenshot <FILE>", "--after <SECONDS>", "--help" })
+        foreach (var option in new[] { "--seed <N>", "--screenshot <FILE>", "--after <SECONDS>", "--version", "--paths", "--help" })
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }
 
         Assert.Equal(0, Program.Main(["--help"]));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--version" }, true, false)]
+    [InlineData(new[] { "--paths" }, false, true)]
+    [InlineData(new[] { "--seed", "7", "--version" }, true, false)]
+    public void Version_and_paths_ask_for_a_line_instead_of_a_game_and_end_with_code_zero(string[] args, bool version, bool paths)
+    {
+        var c = CommandLine.Parse(args);
+
+        Assert.Equal((null, version, paths, (ulong?)null), (c.Error, c.ShowVersion, c.ShowPaths, c.Seed));
+        Assert.Equal(0, Program.Main(args));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Lettra.Tests.Game;
 
 /// <summary>
 /// The game's named classes (the board controller, the tile handler, the tree, the power-ups, the
-/// timer, the score screen, the liquid button) keep the names they were given, some of them against
+/// timer, the score screen, the liquid button, the menu, the practice board and its tile handler, the
+/// tutorial pages) keep the names they were given, some of them against
 /// the usual casing (camelCase fields the scene sets, lower-case operations, an upper-case constant).
 /// The build leaves member names in their files to this test, which looks at every member of the game
 /// and admits a listed given name and nothing else, so a new helper there still follows the rules.
@@ -18,30 +19,35 @@ public class GivenNamesTests
 
     private static readonly HashSet<string> GivenNames = new(StringComparer.Ordinal)
     {
-        "animationSequence", "bestalltime", "bestalltimeobject", "bestAlltimescoretext", "bestScoreAllTime",
-        "bestScoreToday", "besttoday", "besttodayobject", "bgmusic", "bonustimeroriginalpos", "bubbleobject",
-        "button", "buttons", "col", "commonLetters", "correctaudio", "countdownDuration", "countdownRoutine",
-        "currentLineRenderer", "currentPowerUpIndex", "currentScore", "currentWord", "dangerColor",
-        "doubleScore", "doubleScoreImage", "doublescoreoriginalpos", "dragaudio", "duplicateButtons",
-        "duplicateGridParent", "duration", "errorhaptic", "feedbackSequence", "feedbackText", "fillAmount",
-        "fillImage", "finalescoreobject", "finalescoretext", "foindIndicator", "foundhaptic",
-        "foundindicator", "foundResultsParent", "foundwordResultTemplate", "foundWords", "grid", "GRID_SIZE",
-        "gridcanvas", "gridLetters", "gridlettra", "gridParent", "hintIndex", "imageToAnimate",
-        "imageToAnimategrp", "isDragging", "isPointerOverButton", "lastSavedDate", "letterButtonTemplate",
-        "letterChips", "letterScores", "lettra", "lettraGrid", "lineRendererTemplate", "liquidButton",
-        "liquidMaterial", "newalltime", "newtoday", "normalColor", "notFoundIndicator",
+        "activeColor", "animatecursor", "animationDuration", "animationSequence", "audioMixer",
+        "avatarImage", "bestalltime", "bestalltimeobject", "bestAlltimescoretext", "bestScoreAllTime",
+        "bestScoreToday", "besttoday", "besttodayobject", "bgmusic", "bonustimeroriginalpos",
+        "bubbleobject", "button", "buttons", "camhaptic", "closecomplete", "closesettings", "col",
+        "commonLetters", "correctaudio", "correctcolor", "countdownDuration", "countdownRoutine",
+        "currentLineRenderer", "currentPage", "currentPowerUpIndex", "currentScore", "currentWord",
+        "dangerColor", "doubleScore", "doubleScoreImage", "doublescoreoriginalpos", "dragaudio",
+        "duplicateButtons", "duplicateGridParent", "duration", "errorhaptic", "feedbackSequence",
+        "feedbackText", "fillAmount", "fillImage", "finalescoreobject", "finalescoretext", "foindIndicator",
+        "foundhaptic", "foundindicator", "foundResultsParent", "foundwordResultTemplate", "foundWords",
+        "grid", "GRID_SIZE", "gridcanvas", "gridLetters", "gridlettra", "gridParent", "haptic", "hintIndex",
+        "images", "imageToAnimate", "imageToAnimategrp", "inactiveColor", "introaudio", "isDragging",
+        "isOn", "isPointerOverButton", "lastSavedDate", "letterButtonTemplate", "letterChips",
+        "letterScores", "lettra", "lettraGrid", "lineRendererTemplate", "liquidButton", "liquidMaterial",
+        "musicSlider", "newalltime", "newtoday", "normalColor", "notFoundIndicator",
         "notFoundResultsParent", "notificationImage", "notificationSequence", "notificationText",
-        "oneminaudio", "oneminhaptic", "oneMinuteTriggered", "originalHeight", "originalPosition",
-        "originalTextPos", "pointA", "pointB", "pointC", "pointD", "pophapptic", "possibleWordsList",
-        "powerActive", "powerupdone", "poweruphint", "powerUpImages", "powerUpTimerImage", "pwrup",
-        "returntoplatformUI", "root", "row", "scorehapticc", "scorepanel", "scorescreenamanger",
-        "scorescreencanvas", "scorescren", "scoresummryaudio", "scoreText", "selectedButtons", "skiptimer",
+        "offSprite", "oneminaudio", "oneminhaptic", "oneMinuteTriggered", "onSprite", "originalHeight",
+        "originalPosition", "originalTextPos", "paginationDots", "panelGroup", "panelLocation",
+        "playerAvatarUrl", "pointA", "pointB", "pointC", "pointD", "popaudio", "pophapptic", "pophaptic",
+        "possibleWords", "possibleWordsList", "powerActive", "powerupdone", "poweruphint", "powerUpImages",
+        "powerUpTimerImage", "pwrup", "returntoplatformUI", "root", "row", "scorehapticc", "scorepanel",
+        "scorescreenamanger", "scorescreencanvas", "scorescren", "scoresummryaudio", "scoreText",
+        "selectedButtons", "selectedcolor", "settingsimage", "sfxSlider", "showcanvas", "skiptimer",
         "staranimation", "submittimer", "superPowerButton", "superPowerImage", "tenSecondsTriggered",
-        "thirtysecaudio", "thirtysechaptic", "thirtySecondsTriggered", "timer", "timeraudio", "timeRemaining",
-        "timerRunning", "timerText", "timescript", "totalamount", "totalGameScoreText", "totalScore",
-        "validWordsTrie", "warningColor", "waveFrequency", "waveHeight", "waveSpeed", "wordContainerParent",
-        "wordContainerTemplate", "wordProgressSlider", "wordProgressText", "wordResultTemplate", "wordScores",
-        "wordspanel", "wrongaudio",
+        "thirtysecaudio", "thirtysechaptic", "thirtySecondsTriggered", "timer", "timeraudio",
+        "timeRemaining", "timerRunning", "timerText", "timescript", "totalamount", "totalGameScoreText",
+        "totalPages", "totalScore", "tutorialcanvas", "validWordsTrie", "warningColor", "waveFrequency",
+        "waveHeight", "waveSpeed", "wordContainerParent", "wordContainerTemplate", "wordProgressSlider",
+        "wordProgressText", "wordResultTemplate", "wordScores", "wordspanel", "wrongaudio", "wrongcolor",
     };
 
     [Fact]

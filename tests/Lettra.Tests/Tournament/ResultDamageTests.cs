@@ -1,5 +1,5 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
+using Lettra.Engine;
+using Lettra.Tournament;
 using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tests.Tournament;

@@ -1,5 +1,5 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
+using Lettra.Engine;
+using Lettra.Tournament;
 using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tests.Tournament;
@@ -31,6 +31,7 @@ public sealed class ResultVersionTests : IDisposable
     [InlineData("results-v1.db")]
     [InlineData("results-v2.db")]
     [InlineData("results-v3.db")]
+    [InlineData("results-v4.db")]
     public void A_file_of_an_earlier_layout_is_brought_forward_with_every_result_kept(string fixture)
     {
         var path = Copy(fixture);
@@ -111,6 +112,7 @@ public sealed class ResultVersionTests : IDisposable
     [Theory]
     [InlineData("results-v1.db")]
     [InlineData("results-v2.db")]
+    [InlineData("results-v3.db")]
     public void Results_stored_before_found_words_were_kept_open_without_them(string fixture)
     {
         using var store = new ResultStore(Copy(fixture), log);
@@ -125,7 +127,7 @@ public sealed class ResultVersionTests : IDisposable
     [Fact]
     public void Results_keep_their_found_words_in_order_and_a_result_without_them_stays_apart_from_one_with_none()
     {
-        using var store = new ResultStore(Copy("results-v3.db"), log);
+        using var store = new ResultStore(Copy("results-v4.db"), log);
 
         var rows = store.Recent(10).ToDictionary(r => r.MatchId);
 
@@ -136,8 +138,23 @@ public sealed class ResultVersionTests : IDisposable
 
         // a new result keeps its words through the outbox into the results
         var words = FoundWord.Write([new FoundWord("SEAT", 8), new FoundWord("EAT", 3)]);
-        Assert.True(store.Accept(new Submission("s9", "m9", "ABCD-EFGH", "Ada", 11, "11", 2, 40, new DateTime(2026, 12, 24), "r", words)));
+        Assert.True(store.Accept(new Submission("s9", "m9", "ABCD-EFGH", "Ada", 11, "11", 2, 40, new DateTime(2026, 12, 24), "r", FoundWords: words)));
         Assert.Equal([new FoundWord("SEAT", 8), new FoundWord("EAT", 3)], store.Recent(1)[0].Words!);
+    }
+
+    [Fact]
+    public void Results_brought_forward_were_played_to_the_end_and_a_left_early_one_keeps_its_mark_through_the_outbox()
+    {
+        using var store = new ResultStore(Copy("results-v2.db"), log);
+        Assert.All(store.Recent(10), r => Assert.False(r.LeftEarly));
+        Assert.False(Assert.Single(store.PendingSubmissions()).LeftEarly);
+
+        var left = new Submission("s9", "m9", "ABCD-EFGH", "Ada", 5, "5", 1, 40, new DateTime(2026, 12, 24), "r", LeftEarly: true);
+        store.AddToOutbox(left);
+        Assert.True(store.PendingSubmissions().Single(p => p.SubmissionId == "s9").LeftEarly);
+        Assert.True(store.Accept(left));
+
+        Assert.Equal([true, false, false, false], store.Recent(10).Select(r => r.LeftEarly));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

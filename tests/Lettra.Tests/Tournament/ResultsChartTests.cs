@@ -14,13 +14,29 @@ public class ResultsChartTests
         return match.Scene.FindComponent<BarChart>()!;
     }
 
-    private static void Store(MatchFixture match, params int[] scores)
+    private static void Store(MatchFixture match, params int[] scores) => StoreMarked(match, [], scores);
+
+    private static void StoreMarked(MatchFixture match, int[] leftEarly, params int[] scores)
     {
         for (var i = 0; i < scores.Length; i++)
         {
             var at = new DateTime(2026, 12, 1, 9, 0, 0).AddHours(i);
-            match.Platform.Results.Insert(new MatchResult($"m{i}", MatchCode.Format((ulong)(100 + i)), "Ada", scores[i], scores[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 1, 9, at, false, []));
+            match.Platform.Results.Insert(new MatchResult($"m{i}", MatchCode.Format((ulong)(100 + i)), "Ada", scores[i], scores[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 1, 9, at, false, leftEarly.Contains(i), Words: []));
         }
+    }
+
+    [Fact]
+    public void A_match_left_early_stands_marked_and_is_no_best_for_the_rule()
+    {
+        using var match = new MatchFixture();
+        StoreMarked(match, [1], 12, 90, 30);
+
+        var chart = LobbyChart(match);
+
+        Assert.Equal([false, true, false], chart.Values.Select(v => v.Marked));
+        Assert.Equal(chart.MarkedColor, chart.Bars[1].Color);
+        Assert.EndsWith(PlatformUi.LeftEarlyMark, chart.Values[1].Tip, StringComparison.Ordinal);
+        Assert.Equal(30, chart.Rule);
     }
 
     [Theory]

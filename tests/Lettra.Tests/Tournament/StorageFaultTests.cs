@@ -1,6 +1,6 @@
-using global::Lettra.Engine;
-using global::Lettra.Tournament;
-using global::Lettra.Tournament.Screens;
+using Lettra.Engine;
+using Lettra.Tournament;
+using Lettra.Tournament.Screens;
 using Lettra.Tests.Support;
 using Microsoft.Data.Sqlite;
 
@@ -147,7 +147,8 @@ public class StorageFaultTests
         match.Host.Load(LobbyScreen.Name);
         var started = match.Runtime.Time.FrameCount;
         var until = DateTime.UtcNow.AddSeconds(2);
-        while (DateTime.UtcNow < until)
+        var limit = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < until || (NoticeOf(match.Scene) != ResultsLoader.LoadingText && DateTime.UtcNow < limit))
         {
             match.Host.StepFrames(1);
             Thread.Sleep(5);
@@ -187,8 +188,9 @@ public class StorageFaultTests
         match.Found("CAT", 5);
         var info = match.Platform.CurrentMatch!;
         match.RunClockOut();
-        var until = DateTime.UtcNow.AddSeconds(2.5);
-        while (DateTime.UtcNow < until)
+        // the store answers "busy" only after its own short wait, which a loaded machine stretches
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (match.Platform.StorageNotice(info) != TournamentPlatform.Saving && DateTime.UtcNow < until)
         {
             match.Host.StepFrames(1);
             Thread.Sleep(5);

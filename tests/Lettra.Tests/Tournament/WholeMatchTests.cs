@@ -14,7 +14,7 @@ public class WholeMatchTests
     {
         using var match = new MatchFixture();
         var host = match.Host;
-        host.Load(GameSetup.FirstScene);
+        host.Load(LobbyScreen.Name);
         host.StepFrames(1);
         Assert.Contains("No results yet: play a match!", Texts(match.Scene));
 

@@ -62,7 +62,7 @@ public static class BlobCounter
         Find(image, rgb, tolerance).Count(b => b.Width >= minSide && b.Width <= maxSide && b.Height >= minSide && b.Height <= maxSide);
 
     /// <summary>The pixel is 0xRRGGBBAA, the colour 0xRRGGBB; alpha is not compared.</summary>
-    private static bool Matches(uint pixel, uint rgb, int tolerance) =>
+    public static bool Matches(uint pixel, uint rgb, int tolerance) =>
         Near(pixel >> 24, rgb >> 16, tolerance) && Near(pixel >> 16, rgb >> 8, tolerance) && Near(pixel >> 8, rgb, tolerance);
 
     private static bool Near(uint a, uint b, int tolerance) => Math.Abs((int)(a & 0xFF) - (int)(b & 0xFF)) <= tolerance;

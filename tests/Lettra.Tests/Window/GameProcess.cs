@@ -30,6 +30,13 @@ public static class GameProcess
 
     public static Result Run(string workFolder, TimeSpan timeout, params string[] args) => RunGame(GameDll, workFolder, timeout, args);
 
+    /// <summary>With extra environment variables, and an action run (on this thread) while the game is up.</summary>
+    public static Result Run(string workFolder, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, Action? whileRunning, params string[] args) =>
+        RunGame(GameDll, workFolder, timeout, environment, whileRunning, args);
+
+    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, params string[] args) =>
+        RunGame(gameDll, workFolder, timeout, new Dictionary<string, string>(), null, args);
+
     /// <summary>
     /// Copies the built game (its assemblies, this machine's native libraries and the assets) into
     /// a folder of its own, so a test can change an asset without touching the shared build.
@@ -52,7 +59,7 @@ public static class GameProcess
         return Path.Combine(folder, "Lettra.dll");
     }
 
-    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, params string[] args)
+    public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, Action? whileRunning, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -68,9 +75,17 @@ public static class GameProcess
 
         // a fresh data folder, so the run neither reads nor changes the user's scores and settings
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workFolder, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(workFolder, "state");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(workFolder, "config");
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke();
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);

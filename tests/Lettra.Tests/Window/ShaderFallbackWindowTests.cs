@@ -4,6 +4,7 @@ namespace Lettra.Tests.Window;
 
 /// <summary>A liquid shader the graphics driver refuses: one warning, and the game goes on with a plain fill.</summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class ShaderFallbackWindowTests
 {
     private const string Warning = "[warn] Shader shaders/liquid.fs cannot be used";

@@ -2,6 +2,7 @@ namespace Lettra.Tests.Window;
 
 /// <summary>The real game in a real window (under xvfb-run on a machine without a screen).</summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [SkippableFact]

@@ -117,8 +117,10 @@ public sealed class TolerantSettingsTests : IDisposable
 
             // longer than the worker's patience with the lock: the save gives way and is tried on later frames
             var started = host.Runtime.Time.FrameCount;
+            // at least that long, and on a loaded machine until the worker has said so
             var until = DateTime.UtcNow.AddSeconds(1.5);
-            while (DateTime.UtcNow < until)
+            var limit = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < until || (!log.Contains(LogLevel.Warning, "locked by another copy") && DateTime.UtcNow < limit))
             {
                 host.StepFrames(1);
                 Thread.Sleep(5);

@@ -1,4 +1,4 @@
-using global::Lettra.Engine;
+using Lettra.Engine;
 using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Match;

@@ -64,6 +64,8 @@ public class MatchReviewTests
         var lit = Enumerable.Range(0, 16).Select(i => (Row: i / 4, Col: i % 4))
             .Where(c => review.Tile(c.Row, c.Col)!.RequireComponent<LetterTile>().Image.Color == review.PathColor).ToList();
         Assert.Equal(review.Highlighted!.Length, lit.Count);
+        Assert.Equal(lit.Select(c => review.Tile(c.Row, c.Col)!).ToHashSet(), review.PathView!.Tiles.ToHashSet());
+        Assert.Equal(review.Highlighted, review.DefinitionLine!.Word);
 
         // no clock, no auto-return, nothing submitted, no best touched
         match.Host.Advance(BoardScene.AutoReturnSeconds + 5);
@@ -115,7 +117,7 @@ public class MatchReviewTests
     public void A_result_whose_code_no_longer_reads_opens_without_a_board_and_says_why()
     {
         using var match = new MatchFixture();
-        match.Platform.OpenPastMatch(new MatchResult("m1", "XYZ", "Ada", 7, "7", 1, 9, new DateTime(2026, 12, 20), false, [new FoundWord("CAT", 7)]));
+        match.Platform.OpenPastMatch(new MatchResult("m1", "XYZ", "Ada", 7, "7", 1, 9, new DateTime(2026, 12, 20), false, Words: [new FoundWord("CAT", 7)]));
         match.Host.StepFrames(2);
 
         var review = match.Scene.FindComponent<MatchReview>()!;

@@ -77,8 +77,11 @@ public class ScoreScreenTests
         Assert.True(match.Score.NotFounds.ActiveSelf);
         Assert.False(match.Score.Founds.ActiveSelf);
         Assert.False(match.Score.foundindicator.ActiveSelf);
+        // the tab not on view is dimmed by its colours, at full opacity, so its caption still reads
         Assert.Equal(1f, match.Score.NotFoundsButtons.Alpha);
-        Assert.Equal(0.4f, match.Score.FoundsButtons.Alpha);
+        Assert.Equal(1f, match.Score.FoundsButtons.Alpha);
+        Assert.True(match.Score.NotFoundsButtons.Node.RequireComponent<ResultTab>().OnView);
+        Assert.False(match.Score.FoundsButtons.Node.RequireComponent<ResultTab>().OnView);
     }
 
     [Fact]

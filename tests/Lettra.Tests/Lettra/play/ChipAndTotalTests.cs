@@ -83,4 +83,39 @@ public class ChipAndTotalTests
     }
 
     private static int Shown(Text text) => int.Parse(text.Content, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData("CATSRET")]
+    [InlineData("CATSRETADOG")]
+    [InlineData("CATSRETADOGNUPLI")]
+    public void The_chips_of_a_long_word_all_lie_inside_the_word_row(string typed)
+    {
+        var f = new PlayFixture();
+        f.Host.Type(typed);
+        f.Host.Advance(0.5);
+
+        // the band the word row was given on the canvas, whatever scale the row takes inside it
+        var container = f.Grid.wordContainerParent;
+        var (left, right) = (container.WorldRect.Center.X - (container.SizeDelta.X / 2), container.WorldRect.Center.X + (container.SizeDelta.X / 2));
+        Assert.Equal(typed.Length, f.Grid.letterChips.Count);
+        foreach (var chip in f.Grid.letterChips.Select(c => c.WorldRect))
+        {
+            Assert.InRange(chip.X, left - 0.5f, right - chip.Width + 0.5f);
+            Assert.InRange(chip.Width, 50, BoardScene.ChipSize.X + 0.5f);
+        }
+    }
+
+    [Fact]
+    public void Backing_up_a_long_word_lets_its_chips_grow_back_to_full_size()
+    {
+        var f = new PlayFixture();
+        f.Host.Type("CATSRETADOGNUPLI");
+        for (var i = 0; i < 13; i++)
+        {
+            f.Host.PressKey(Key.Backspace);
+        }
+
+        f.Host.Advance(0.5);
+        Assert.Equal(BoardScene.ChipSize.X, f.Grid.letterChips[0].WorldRect.Width, 0.5f);
+    }
 }

@@ -39,10 +39,11 @@ public class KeyboardEntryTests
     }
 
     [Theory]
-    [InlineData("CAX")]
-    [InlineData("CAC")]
-    [InlineData("Z")]
-    public void A_letter_that_extends_no_path_is_refused_with_a_shake(string typed)
+    [InlineData("CAX", "No X on this board")]
+    [InlineData("CAC", "No C next to the last letter")]
+    [InlineData("CATSG", "No G next to the last letter")]
+    [InlineData("Z", "No Z on this board")]
+    public void A_letter_that_extends_no_path_is_refused_with_the_error_sound_a_shake_and_why(string typed, string message)
     {
         var f = new PlayFixture();
         f.Host.Type(typed[..^1]);
@@ -52,7 +53,9 @@ public class KeyboardEntryTests
         f.Host.Type(typed[^1..]);
 
         Assert.Equal(before, f.SelectedCells());
-        Assert.Equal(sounds, f.Host.Sounds.Count);
+        Assert.Equal(["wrong"], f.Host.Sounds.Skip(sounds).Select(s => s.Clip));
+        Assert.Equal(message, f.Grid.feedbackText.Content);
+        Assert.Equal(f.Grid.WrongColor, f.Grid.feedbackText.Color);
         Assert.True(f.Runtime.Tweens.IsTweening(f.Grid.wordContainerParent));
         f.Host.Advance(0.3);
         Assert.Equal(f.Grid.originalPosition, f.Grid.wordContainerParent.LocalPosition);

@@ -29,6 +29,22 @@ public class PowerUpAfterEndTests
     }
 
     [Fact]
+    public void Space_uses_no_power_while_the_leave_question_is_open()
+    {
+        var f = new PowerUpFixture();
+        f.Host.Advance(3);
+        f.Ready(PowerUpKinds.FreezeTime, 1, 1, 1, 1, 1, 1, 1, 1, 1);
+
+        f.Host.PressKey(Key.Escape);
+        Assert.True(f.PowerUps.Leave!.IsOpen);
+        f.Host.PressKey(Key.Space);
+        f.Host.StepFrames(2);
+
+        Assert.Equal(0, f.Activations);
+        Assert.True(f.PowerUps.powerActive);
+    }
+
+    [Fact]
     public void A_freeze_that_outlasts_the_match_leaves_the_clock_stopped()
     {
         var f = new PowerUpFixture();

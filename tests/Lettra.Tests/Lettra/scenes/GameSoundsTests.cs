@@ -7,7 +7,7 @@ public class GameSoundsTests
 {
     private static readonly GameSounds Sounds = new();
 
-    public static TheoryData<string> ClipNames => ["pop", "correct", "wrong", "click", "tick", "warning", "hint", "powerup", "countup", "freeze", "powerdone"];
+    public static TheoryData<string> ClipNames => ["pop", "correct", "wrong", "click", "tick", "warning", "hint", "powerup", "countup", "freeze", "powerdone", "intro"];
 
     [Theory]
     [MemberData(nameof(ClipNames))]

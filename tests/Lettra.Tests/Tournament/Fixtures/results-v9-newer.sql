@@ -11,6 +11,7 @@ CREATE TABLE results (
     played_at TEXT NOT NULL,
     replay TEXT NULL,
     submission_id TEXT NULL,
+    left_early INTEGER NOT NULL DEFAULT 0,
     found_words TEXT NULL,
     later TEXT NULL
 );
@@ -28,6 +29,7 @@ CREATE TABLE outbox (
     played_at TEXT NOT NULL,
     replay TEXT NOT NULL,
     state TEXT NOT NULL DEFAULT 'pending',
+    left_early INTEGER NOT NULL DEFAULT 0,
     found_words TEXT NULL
 );
 INSERT INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, submission_id, found_words) VALUES

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Lettra;
+
+/// <summary>
+/// How common each word of the game's list is, as a graded word list grades it: 10 for the most
+/// everyday words up to 70 for the rare ones. A word the lists do not grade reads as rare. The file
+/// is gzip-compressed text: a line "@grade" opens a grade, then one upper-case word a line.
+/// </summary>
+public sealed class WordCommonness
+{
+    public const string ResourceName = "Commonness.txt.gz";
+
+    /// <summary>Words graded this or lower are common; the rest fold away as rare.</summary>
+    public const int CommonGrade = 40;
+
+    private readonly Dictionary<string, int> grades;
+
+    private WordCommonness(Dictionary<string, int> grades) => this.grades = grades;
+
+    /// <summary>Grades nothing: every word reads as rare.</summary>
+    public static WordCommonness Empty { get; } = new(new Dictionary<string, int>(StringComparer.Ordinal));
+
+    public int Count => grades.Count;
+
+    /// <summary>The grade of an upper-case word, or null when the lists do not have it.</summary>
+    public int? Grade(string word) => grades.TryGetValue(word, out var grade) ? grade : null;
+
+    public bool IsCommon(string word) => Grade(word) is { } grade && grade <= CommonGrade;
+
+    public static WordCommonness? Read(byte[]? compressed)
+    {
+        if (compressed is null)
+        {
+            return null;
+        }
+
+        using var text = GzipText.Open(compressed);
+        var grades = new Dictionary<string, int>(StringComparer.Ordinal);
+        var grade = int.MaxValue;
+        while (text.ReadLine() is { } line)
+        {
+            if (line.StartsWith('@'))
+            {
+                grade = int.TryParse(line.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? g : int.MaxValue;
+            }
+            else if (line.Length > 0 && grade != int.MaxValue)
+            {
+                grades.TryAdd(line, grade);
+            }
+        }
+
+        return new WordCommonness(grades);
+    }
+
+    /// <summary>The file's lines for words and their grades: grades ascending, words in ordinal order.</summary>
+    public static IEnumerable<string> Lines(IReadOnlyDictionary<string, int> wordGrades)
+    {
+        ArgumentNullException.ThrowIfNull(wordGrades);
+        foreach (var group in wordGrades.GroupBy(p => p.Value).OrderBy(g => g.Key))
+        {
+            yield return "@" + group.Key.ToString(CultureInfo.InvariantCulture);
+            foreach (var word in group.Select(p => p.Key).Order(StringComparer.Ordinal))
+            {
+                yield return word;
+            }
+        }
+    }
+}

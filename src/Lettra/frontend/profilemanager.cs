@@ -1,0 +1,79 @@
+using System.Collections;
+using Lettra.Engine;
+
+namespace Lettra;
+
+/// <summary>
+/// The player's avatar: the picture at the address in the platform's player profile, downloaded once
+/// when the scene starts, off the main thread. Until it arrives, and whenever it cannot, the layout's
+/// placeholder shows; a failure is one information line in the log and nothing for the player.
+/// </summary>
+#pragma warning disable CS8981 // the game's own name for its avatar controller
+public sealed class profilemanager : Component
+#pragma warning restore CS8981
+{
+    public Image? avatarImage { get; set; }
+
+    public string playerAvatarUrl { get; set; } = "";
+
+    [SceneReference]
+    public IPlayerProfiles Platform { get; set; } = null!;
+
+    [SceneReference]
+    public IImageDownloader Downloader { get; set; } = null!;
+
+    /// <summary>The layout's placeholder (initials on a coloured disc), hidden once the picture shows.</summary>
+    public Node? Placeholder { get; set; }
+
+    public IEnumerator LoadImageFromURL(string url)
+    {
+        // a scene left mid-download drops this routine; the request ends by its own deadline
+        var download = Task.Run(() => Downloader.Download(url, CancellationToken.None));
+        while (!download.IsCompleted)
+        {
+            yield return null;
+        }
+
+        if (!download.IsCompletedSuccessfully)
+        {
+            Log.Info($"Avatar not shown: the download of {url} failed ({download.Exception?.GetBaseException().Message ?? "cancelled"})");
+            yield break;
+        }
+
+        var (picture, failure) = download.Result;
+        if (picture is null)
+        {
+            Log.Info($"Avatar not shown: {url}: {failure}");
+            yield break;
+        }
+
+        if (avatarImage is null)
+        {
+            Log.Info("Avatar not shown: the scene has no avatar widget");
+            yield break;
+        }
+
+        // the picture keeps its shape: the widget's height stays and its width follows
+        var height = avatarImage.Node.SizeDelta.Y;
+        avatarImage.Picture = picture;
+        avatarImage.Color = Color.White;
+        avatarImage.Node.SizeDelta = new System.Numerics.Vector2(picture.Width / (float)picture.Height * height, height);
+        Placeholder?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        if (Platform.CurrentPlayer() is not { } player)
+        {
+            return;
+        }
+
+        playerAvatarUrl = player.AvatarUrl ?? "";
+        if (playerAvatarUrl.Length == 0)
+        {
+            return;
+        }
+
+        StartRoutine(LoadImageFromURL(playerAvatarUrl));
+    }
+}
