@@ -5,8 +5,8 @@ namespace Lettra.Engine;
 /// <summary>
 /// A small bar chart in its node's rect: one bar per value, oldest on the left, scaled to the largest
 /// of the values and the rule; an optional rule across at a reference value; marked values in their own
-/// colour. The pointer over a bar, or Left and Right while no bar is hovered, selects a bar and the tip
-/// line says its value.
+/// colour. The pointer over a bar, or the focus ring on it (each bar's column is a control the ring
+/// reaches), selects the bar and the tip line says its value.
 /// </summary>
 public sealed class BarChart : Component, ILayoutController
 {
@@ -16,6 +16,7 @@ public sealed class BarChart : Component, ILayoutController
     private Node? plot;
     private Image? ruleLine;
     private bool hovered;
+    private Component? focusedBefore;
 
     /// <summary>The line that tells the selected value, or the chart's summary when none is.</summary>
     [SceneReference]
@@ -97,20 +98,16 @@ public sealed class BarChart : Component, ILayoutController
 
     protected internal override void Update()
     {
-        if (hovered || values.Count == 0)
+        // the focus ring on a column selects its bar while the pointer is not over one
+        var focused = Runtime.Focus.RingTarget is not null ? Runtime.Focus.Focused : null;
+        if (hovered || ReferenceEquals(focused, focusedBefore))
         {
             return;
         }
 
-        var input = Runtime.Input;
-        if (input.WasPressed(Key.Right))
-        {
-            SelectBar(Selected < 0 ? values.Count - 1 : Math.Min(Selected + 1, values.Count - 1));
-        }
-        else if (input.WasPressed(Key.Left))
-        {
-            SelectBar(Selected < 0 ? values.Count - 1 : Math.Max(Selected - 1, 0));
-        }
+        focusedBefore = focused;
+        var index = columns.FindIndex(c => ReferenceEquals(c.GetComponent<Button>(), focused));
+        SelectBar(index);
     }
 
     private void SelectBar(int index)
@@ -161,6 +158,7 @@ public sealed class BarChart : Component, ILayoutController
             // the whole column answers the pointer, so a short bar is as easy to point at as a tall one
             var column = plot.AddChild($"Column{i}");
             column.AddComponent<Image>().Color = Color.Clear;
+            column.AddComponent<Button>().PressScale = false;
             var handle = column.AddComponent<ChartBar>();
             handle.Chart = this;
             handle.Index = i;

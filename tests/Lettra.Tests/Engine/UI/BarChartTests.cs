@@ -41,7 +41,7 @@ public class BarChartTests
     }
 
     [Fact]
-    public void Pointing_at_a_bar_or_stepping_with_the_arrows_tells_its_value()
+    public void Pointing_at_a_bar_or_moving_the_focus_ring_onto_it_tells_its_value()
     {
         var (host, chart) = Make();
         chart.Show([new ChartValue(10, "ten"), new ChartValue(0, "none"), new ChartValue(30, "thirty")]);
@@ -57,12 +57,16 @@ public class BarChartTests
         host.StepFrames();
         Assert.Equal("summary", chart.TipText.Content);
 
-        host.PressKey(Key.Right);
-        Assert.Equal("thirty", chart.TipText.Content);
-        host.PressKey(Key.Left);
-        host.PressKey(Key.Left);
-        host.PressKey(Key.Left);
+        // each bar's column is a control the ring reaches, left to right
+        host.PressKey(Key.Tab);
+        host.StepFrames();
         Assert.Equal("ten", chart.TipText.Content);
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Right);
+        host.StepFrames();
+        Assert.Equal("thirty", chart.TipText.Content);
+        Assert.Equal(chart.SelectedColor, chart.Bars[2].Color);
+        Assert.Equal(chart.BarColor, chart.Bars[0].Color);
     }
 
     [Fact]
@@ -71,7 +75,8 @@ public class BarChartTests
         var (host, chart) = Make();
         chart.Show([]);
         host.StepFrames();
-        host.PressKey(Key.Right);
+        host.PressKey(Key.Tab);
+        host.StepFrames();
 
         Assert.Empty(chart.Bars);
         Assert.Null(chart.RuleLine);
