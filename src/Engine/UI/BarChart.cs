@@ -48,8 +48,6 @@ public sealed class BarChart : Component, ILayoutController
 
     public float? Rule { get; private set; }
 
-    public string RuleTip { get; private set; } = "";
-
     /// <summary>The rule's line, when there is one.</summary>
     public Image? RuleLine => ruleLine;
 
@@ -59,12 +57,11 @@ public sealed class BarChart : Component, ILayoutController
     /// <summary>The value the bars are scaled to: the largest of the values and the rule with the headroom, at least 1.</summary>
     public float Scale => Math.Max(1, Math.Max(values.Count > 0 ? values.Max(v => v.Value) : 0, Rule ?? 0) * (1 + Headroom));
 
-    public void Show(IEnumerable<ChartValue> shown, float? rule = null, string ruleTip = "")
+    public void Show(IEnumerable<ChartValue> shown, float? rule = null)
     {
         values.Clear();
         values.AddRange(shown);
         Rule = rule;
-        RuleTip = ruleTip;
         Selected = -1;
         hovered = false;
         Rebuild();

@@ -80,11 +80,7 @@ public static partial class BoardScene
         // the results board: built with the match, shown when it ends
         var results = Ui.Node(root, "ResultsBoard", top, new Vector2(0, 300), new Vector2(700, 700));
         results.SetActive(false);
-        var resultTiles = results.AddChild("Tiles").Stretch();
-        var resultLayout = resultTiles.AddComponent<GridLayout>();
-        resultLayout.CellSize = new Vector2(150, 150);
-        resultLayout.Spacing = new Vector2(14, 14);
-        resultLayout.Columns = LettraGrid.GRID_SIZE;
+        var resultTiles = ResultTiles(results);
         grid.duplicateGridParent = resultTiles;
         grid.DuplicateletterButtonTemplate = new Prefab("ResultLetter", BuildResultTile);
 
@@ -120,6 +116,17 @@ public static partial class BoardScene
         points.Horizontal = TextAlign.End;
         var parts = tile.AddComponent<LetterTile>();
         (parts.Image, parts.LetterLabel, parts.PointsLabel) = (face, letter, points);
+    }
+
+    /// <summary>The results board's grid of small tiles, filling its board.</summary>
+    internal static Node ResultTiles(Node board)
+    {
+        var tiles = board.AddChild("Tiles").Stretch();
+        var layout = tiles.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(150, 150);
+        layout.Spacing = new Vector2(14, 14);
+        layout.Columns = LettraGrid.GRID_SIZE;
+        return tiles;
     }
 
     internal static void BuildResultTile(Node tile)

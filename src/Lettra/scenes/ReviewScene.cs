@@ -41,12 +41,7 @@ public static class ReviewScene
         Ui.Panel(panel, Palette.Panel, 48, shadow: 12).RaycastTarget = false;
         var board = Ui.Node(panel, "ResultsBoard", top, new Vector2(0, 20), new Vector2(642, 642), top);
         board.LocalScale = new Vector3(BoardScene.ResultsBoardScale, BoardScene.ResultsBoardScale, 1);
-        var tiles = board.AddChild("Tiles").Stretch();
-        var layout = tiles.AddComponent<GridLayout>();
-        layout.CellSize = new Vector2(150, 150);
-        layout.Spacing = new Vector2(14, 14);
-        layout.Columns = LettraGrid.GRID_SIZE;
-        review.Tiles = tiles;
+        review.Tiles = BoardScene.ResultTiles(board);
         review.TileTemplate = new Prefab("ResultLetter", BoardScene.BuildResultTile);
         review.PathView = BoardScene.BuildPath(board);
         review.DefinitionLine = BoardScene.BuildDefinitionLine(panel);

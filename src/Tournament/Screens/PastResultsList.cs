@@ -3,24 +3,14 @@ using Lettra.Engine;
 namespace Lettra.Tournament.Screens;
 
 /// <summary>The lobby's list of the latest results, read on the storage worker and read again whenever a result is stored.</summary>
-public sealed class PastResultsList : Component
+public sealed class PastResultsList : StoredResultsReader
 {
     public const float RowHeight = 64;
-
-    private int readAt = -1;
-
-    [SceneReference]
-    public TournamentPlatform Platform { get; set; } = null!;
-
-    [SceneReference]
-    public ResultsLoader Loader { get; set; } = null!;
 
     [SceneReference]
     public StorageNoticeLine Notice { get; set; } = null!;
 
-    public void Read()
-    {
-        readAt = Platform.ResultsStored;
+    protected override void Load() =>
         Loader.Load(
             "Past results",
             results => (Rows: results.Recent(LobbyController.HistoryRows), Notice: results.TakeOneTimeNotice()),
@@ -37,14 +27,4 @@ public sealed class PastResultsList : Component
                 }
             },
             _ => PlatformUi.Rows(Node, ["Past results are unavailable right now."], RowHeight));
-    }
-
-    protected override void Update()
-    {
-        // a result sent again from the last session lands after the first read
-        if (readAt != Platform.ResultsStored && !Loader.Loading)
-        {
-            Read();
-        }
-    }
 }

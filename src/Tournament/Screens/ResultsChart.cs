@@ -8,18 +8,10 @@ namespace Lettra.Tournament.Screens;
 /// in its own colour, the highest stored result played to the end as a rule across. Read on the
 /// storage worker, and again whenever a result is stored.
 /// </summary>
-public sealed class ResultsChart : Component
+public sealed class ResultsChart : StoredResultsReader
 {
     public const int Matches = 30;
     public const string EmptySummary = "Your scores will show here: play a match!";
-
-    private int readAt = -1;
-
-    [SceneReference]
-    public TournamentPlatform Platform { get; set; } = null!;
-
-    [SceneReference]
-    public ResultsLoader Loader { get; set; } = null!;
 
     [SceneReference]
     public BarChart Chart { get; set; } = null!;
@@ -31,35 +23,22 @@ public sealed class ResultsChart : Component
     public static string Tip(MatchResult r) =>
         string.Create(CultureInfo.CurrentCulture, $"{r.Score:N0} pts   {r.Code}   {r.PlayedAt:g}") + (r.LeftEarly ? "   " + PlatformUi.LeftEarlyMark : "");
 
-    public static string RuleTip(int best) => string.Create(CultureInfo.CurrentCulture, $"Best ever {best:N0} pts");
-
     public static string Summary(int count, int? best) =>
         count == 0 ? EmptySummary
-        : string.Create(CultureInfo.CurrentCulture, $"Last {count} {(count == 1 ? "match" : "matches")}   ·   best ever {best ?? 0:N0}, the gold line   ·   point at a bar");
+        : string.Create(CultureInfo.CurrentCulture, $"Last {count} {(count == 1 ? "match" : "matches")}   ·   best ever {best ?? 0:N0}, the gold line   ·   point at a bar or Tab to it");
 
-    public void Read()
-    {
-        readAt = Platform.ResultsStored;
+    protected override void Load() =>
         Loader.Load(
             "Results chart",
             results => (Recent: results.Recent(Matches), Best: results.HighestScore()),
             read =>
             {
                 Chart.Summary = Summary(read.Recent.Count, read.Best);
-                Chart.Show(ValuesOf(read.Recent), read.Best, read.Best is { } best ? RuleTip(best) : "");
+                Chart.Show(ValuesOf(read.Recent), read.Best);
             },
             _ =>
             {
                 Chart.Summary = "The chart is unavailable right now.";
                 Chart.Show([]);
             });
-    }
-
-    protected override void Update()
-    {
-        if (readAt != Platform.ResultsStored && !Loader.Loading)
-        {
-            Read();
-        }
-    }
 }

@@ -28,7 +28,7 @@ public class BarChartTests
     public void Bars_stand_in_order_at_their_share_of_the_scale_with_the_rule_across_at_its_value()
     {
         var (host, chart) = Make();
-        chart.Show([new ChartValue(10, "ten"), new ChartValue(0, "none"), new ChartValue(40, "forty", Marked: true)], rule: 20, ruleTip: "best");
+        chart.Show([new ChartValue(10, "ten"), new ChartValue(0, "none"), new ChartValue(40, "forty", Marked: true)], rule: 20);
         host.StepFrames();
 
         Assert.Equal(40, chart.Scale);
