@@ -211,7 +211,7 @@ check_release() {
   else
     echo "failed: $release: lettra --version printed: $printed"
   fi
-  in_root env HOME=/tmp/player DISPLAY=":$display" lettra --seed 1 --screenshot /tmp/board.png --after 2 >>"$log" 2>&1 || true
+  in_root env HOME=/tmp/player DISPLAY=":$display" lettra --seed 1 --screenshot /tmp/board.png --after 5 >>"$log" 2>&1 || true
   if [ -f "$root/tmp/board.png" ] && cp "$root/tmp/board.png" "$work/board-$release.png" && shows_board "$work/board-$release.png"; then
     echo "ok: $release: the installed game drew the board on the outside display"
   else
@@ -290,7 +290,7 @@ else
 fi
 
 # a match as a player would start it, so there is player data to keep
-as_player_without_dotnet lettra --seed 1 --screenshot "$work/user-board.png" --after 2 >>"$work/install.log" 2>&1 || true
+as_player_without_dotnet lettra --seed 1 --screenshot "$work/user-board.png" --after 5 >>"$work/install.log" 2>&1 || true
 if [ -f "$work/user-board.png" ] && shows_board "$work/user-board.png"; then
   pass "the user's install draws the board without the SDK's runtime"
 else

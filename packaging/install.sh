@@ -3,7 +3,7 @@
 #
 #   install.sh                      install: from a published folder (the one this script lies in,
 #                                   or --from DIR), or, run from a clone, publish one first
-#   install.sh --uninstall          remove what install wrote; settings, results and log stay
+#   install.sh --uninstall          cancel the game's reminders, remove what install wrote; settings, results and log stay
 #   install.sh --uninstall --purge  also remove the player's settings, results and log
 #
 # Where it writes:
@@ -42,6 +42,7 @@ fi
 xdg() { case "${1:-}" in /*) echo "$1" ;; *) echo "$2" ;; esac; }
 data_home=$(xdg "${XDG_DATA_HOME:-}" "$HOME/.local/share")
 state_home=$(xdg "${XDG_STATE_HOME:-}" "$HOME/.local/state")
+config_home=$(xdg "${XDG_CONFIG_HOME:-}" "$HOME/.config")
 
 game_dir="$HOME/.local/lib/lettra"
 launcher="$HOME/.local/bin/lettra"
@@ -133,7 +134,35 @@ install_game() {
   esac
 }
 
+# The game's reminder timers (lettra-reminder-N.timer and .service in the user's systemd folder) and
+# their words go before the game does, so no reminder fires for a game that is gone. Only names of
+# exactly that form are touched; without a user session manager the files are simply removed.
+cancel_reminders() {
+  local units="$config_home/systemd/user" path name timers=() services=() files=()
+  [ -d "$units" ] || return 0
+  for path in "$units"/lettra-reminder-*; do
+    name=$(basename "$path")
+    if [[ $name =~ ^lettra-reminder-[0-9]+\.timer$ ]]; then
+      timers+=("$name"); files+=("$path")
+    elif [[ $name =~ ^lettra-reminder-[0-9]+\.service$ ]]; then
+      services+=("$name"); files+=("$path")
+    fi
+  done
+  [ ${#files[@]} -gt 0 ] || return 0
+  if command -v systemctl >/dev/null 2>&1 && [ -n "${XDG_RUNTIME_DIR:-}" ] && [ -S "$XDG_RUNTIME_DIR/systemd/private" ]; then
+    [ ${#timers[@]} -eq 0 ] || systemctl --user disable --now "${timers[@]}" >/dev/null 2>&1 || true
+    [ ${#services[@]} -eq 0 ] || systemctl --user stop "${services[@]}" >/dev/null 2>&1 || true
+    rm -f "${files[@]}"
+    systemctl --user daemon-reload >/dev/null 2>&1 || true
+  else
+    rm -f "${files[@]}"
+  fi
+  rm -f "$data_home/Lettra/reminders.json"
+  echo "Cancelled Lettra's reminders (${#timers[@]} timers)"
+}
+
 uninstall_game() {
+  cancel_reminders
   local removed=false path
   if [ -f "$manifest" ]; then
     while IFS= read -r path; do

@@ -26,6 +26,9 @@ public static class GameSetup
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
         runtime.Services.Add(GameSounds.Create());
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
+
+        // only an installed game's own run swaps in the desktop's reminders (Program does)
+        runtime.Services.Add<INotificationService>(new UnscheduledReminders(runtime.Log, "not an installed game"));
         runtime.Services.Add<IPlatformLauncher>(new LocalPlatformLauncher(platform));
         runtime.Services.Add<IUrlOpener>(new DesktopUrlOpener(runtime.Log));
         var players = new LocalPlayerPlatform(platform);
@@ -56,7 +59,9 @@ public static class GameSetup
         runtime.Services.Require<IUrlOpener>(),
         runtime.Services.Require<StoreListing>(),
         runtime.Services.Require<GameSounds>(),
-        runtime.Services.Require<IHaptics>())
+        runtime.Services.Require<IHaptics>(),
+        MoreGamesCatalog.Load(runtime.Resources, runtime.Log),
+        runtime.Services.Require<INotificationService>())
     {
         Volumes = runtime.Services.Require<IPlatformVolumes>(),
         Players = runtime.Services.Require<IPlayerProfiles>(),

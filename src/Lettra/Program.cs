@@ -45,6 +45,12 @@ public static class Program
             return 0;
         }
 
+        // a reminder's timer: show it and end, before anything needs a window or a display
+        if (command.NotifyId is { } reminder)
+        {
+            return ReminderDelivery.RunForUser(reminder, log);
+        }
+
         // boards never depend on it, but a run's log says which language it ran under
         var culture = CultureInfo.CurrentCulture.Name;
         log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
@@ -60,6 +66,9 @@ public static class Program
             new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
         TestSwitches.FromEnvironment().Apply(runtime);
+
+        var scripted = command.Seed is not null || command.ScreenshotPath is not null;
+        runtime.Services.Add(ReminderSetup.ForRun(runtime, scripted, InstalledGame.Running()));
 
         // no seed: the menu; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;

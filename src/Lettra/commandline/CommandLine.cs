@@ -7,6 +7,9 @@ namespace Lettra;
 public sealed record CommandLine(
     ulong? Seed, string? ScreenshotPath, double ScreenshotAfter, bool ShowHelp, string? Error, bool ShowVersion = false, bool ShowPaths = false)
 {
+    /// <summary>The reminder to show, for <c>--notify ID</c>: the run shows it and ends, with no window.</summary>
+    public string? NotifyId { get; init; }
+
     /// <summary>What <c>--help</c> prints: every option with its values.</summary>
     public static string Usage => new GameCommand().Help();
 

@@ -25,7 +25,7 @@ internal sealed class GameCommand
         }
 
         root.Directives.Clear();
-        foreach (var option in new Option[] { Seed, Screenshot, After, Version, Paths })
+        foreach (var option in new Option[] { Seed, Screenshot, After, Version, Paths, Notify })
         {
             root.Options.Add(option);
         }
@@ -44,6 +44,12 @@ internal sealed class GameCommand
 
     public Option<bool> Paths { get; } = new("--paths") { Description = "print where the settings, the results and the log are kept, then exit" };
 
+    public Option<string?> Notify { get; } = new("--notify")
+    {
+        HelpName = "ID",
+        Description = "show scheduled reminder ID on the desktop, then exit (the reminder timers run this)",
+    };
+
     public CommandLine Read(IReadOnlyList<string> args)
     {
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -60,6 +66,11 @@ internal sealed class GameCommand
         if (result.GetValue(Version) || result.GetValue(Paths))
         {
             return new CommandLine(null, null, DefaultScreenshotAfter, false, null, result.GetValue(Version), result.GetValue(Paths));
+        }
+
+        if (result.GetValue(Notify) is { } notify)
+        {
+            return new CommandLine(null, null, DefaultScreenshotAfter, false, null) { NotifyId = notify };
         }
 
         // options that only make sense together are checked once every value is known to be good

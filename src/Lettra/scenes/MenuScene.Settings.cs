@@ -5,13 +5,14 @@ namespace Lettra;
 /// <summary>The menu's corners: the settings gear opening its panel, and the player's avatar.</summary>
 public static partial class MenuScene
 {
-    private static void BuildSettingsAndAvatar(Node root, MenuServices services)
+    private static void BuildSettingsAndAvatar(Node root, MenuServices services, Notification reminders)
     {
         SettingsManager? settings = null;
 
         // the panel holds the focus while open; Escape closes it as DONE does
         var (panel, group) = OverlayPanel(root, "SettingsPanel", () => settings?.closesettings());
-        settings = SettingsPanel.Build(root, panel, group, services.Haptics, services.Volumes);
+        settings = SettingsPanel.Build(
+            root, panel, group, services.Haptics, services.Volumes, rows => ReminderLayout.AddSwitch(SettingsPanel.AddRow(rows, "Reminders", "Reminders"), reminders).Node);
         var slot = root.Find("MainMenu/SettingsSlot")!;
         SettingsPanel.BuildOpenControl(slot, settings);
 

@@ -4,7 +4,8 @@ using Lettra.Engine;
 namespace Lettra;
 
 /// <summary>The platform and device layers the menu scene hands to its components.</summary>
-public sealed record MenuServices(IPlatformLauncher Platform, IUrlOpener UrlOpener, StoreListing Store, GameSounds Sounds, IHaptics Haptics)
+public sealed record MenuServices(
+    IPlatformLauncher Platform, IUrlOpener UrlOpener, StoreListing Store, GameSounds Sounds, IHaptics Haptics, MoreGamesCatalog MoreGames, INotificationService Reminders)
 {
     /// <summary>The platform's volumes, which the settings panel hands over on close.</summary>
     public required IPlatformVolumes Volumes { get; init; }
@@ -50,9 +51,14 @@ public static partial class MenuScene
         menu.Fakebg = Cover(root, "Fakebg", Color.Black.WithAlpha(BackdropAlpha));
         BuildTutorial(root, menu, services);
         BuildQuitPrompt(root, menu);
+        var moreGames = MoreGamesPanel.Build(root, services.UrlOpener, services.MoreGames);
+        MoreGamesPanel.BuildOpenControl(root.Find("MainMenu/MoreGamesSlot")!, moreGames);
+
+        // every launch opens the menu, so every launch pushes the reminders back
+        var reminders = ReminderLayout.AddScheduler(root, services.Reminders);
 
         // further panels (settings, more games) are built here with OverlayPanel, under the dark cover
-        BuildSettingsAndAvatar(root, services);
+        BuildSettingsAndAvatar(root, services, reminders);
         menu.DarkFakeBg = Cover(root, "DarkFakeBg", Color.Hex("#0b0f16"));
         rootScope.OnEscape = menu.AskToQuit;
     }

@@ -14,6 +14,7 @@ public static class SettingsPanel
     public const string HapticOff = "pictures/haptic-off";
     public const string Gear = "pictures/gear";
     public static readonly Vector2 RowSize = new(820, 150);
+    public const float RowSpacing = 20;
     public static readonly Vector2 SliderSize = new(440, 36);
     public const float SliderHitHeight = 110;
 
@@ -33,9 +34,10 @@ public static class SettingsPanel
     /// <summary>
     /// The panel inside a screen's hidden full-screen node with its own opacity group (a menu's overlay
     /// panel); the controller goes on a node of its own under <paramref name="parent"/>, which stays
-    /// active, so the panel's start runs before it is first shown.
+    /// active, so the panel's start runs before it is first shown. Each of <paramref name="moreRows"/>
+    /// adds one row after the first three, and the card grows to hold it.
     /// </summary>
-    public static SettingsManager Build(Node parent, Node panel, Group panelGroup, IHaptics haptics, IPlatformVolumes platform)
+    public static SettingsManager Build(Node parent, Node panel, Group panelGroup, IHaptics haptics, IPlatformVolumes platform, params Func<Node, Node>[] moreRows)
     {
         var settings = parent.AddChild("Settings").AddComponent<SettingsManager>();
         settings.audioMixer = parent.Scene!.Runtime.Audio.Mixer;
@@ -46,18 +48,24 @@ public static class SettingsPanel
         settings.panelGroup = panelGroup;
         Ui.Panel(panel, Color.Black.WithAlpha(0.6f));
 
-        var body = Ui.Node(panel, "Body", Centre, Vector2.Zero, new Vector2(900, 1000));
+        // every row after the first three makes the card and its row column one row taller
+        var grow = moreRows.Length * (RowSize.Y + RowSpacing);
+        var body = Ui.Node(panel, "Body", Centre, Vector2.Zero, new Vector2(900, 1000 + grow));
         Ui.Panel(body, Palette.Panel, 48, shadow: 14);
         settings.settingsimage = body;
         Ui.Label(body, "Title", "Settings", 72, Palette.Ink, Ui.BoldFont).Node.Place(Top, new Vector2(0, 90), new Vector2(800, 100));
 
-        var rows = Ui.Node(body, "Rows", Top, new Vector2(0, 180), new Vector2(RowSize.X, 640), Top);
+        var rows = Ui.Node(body, "Rows", Top, new Vector2(0, 180), new Vector2(RowSize.X, 640 + grow), Top);
         var layout = rows.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
-        layout.Spacing = 20;
+        layout.Spacing = RowSpacing;
         settings.musicSlider = VolumeSlider(AddRow(rows, "Music", "Music"));
         settings.sfxSlider = VolumeSlider(AddRow(rows, "SoundEffects", "Sound effects"));
         settings.haptic = HapticButton(AddRow(rows, "Haptics", "Haptics"), settings);
+        foreach (var addRow in moreRows)
+        {
+            addRow(rows);
+        }
 
         var done = Ui.Button(body, "Done", "DONE", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(420, 130), Palette.Correct);
         done.OnClick += settings.closesettings;

@@ -148,7 +148,8 @@ public class StorageFaultTests
         var started = match.Runtime.Time.FrameCount;
         var until = DateTime.UtcNow.AddSeconds(2);
         var limit = DateTime.UtcNow.AddSeconds(15);
-        while (DateTime.UtcNow < until || (NoticeOf(match.Scene) != ResultsLoader.LoadingText && DateTime.UtcNow < limit))
+        while (DateTime.UtcNow < until
+            || ((NoticeOf(match.Scene) != ResultsLoader.LoadingText || match.Runtime.Time.FrameCount - started <= 100) && DateTime.UtcNow < limit))
         {
             match.Host.StepFrames(1);
             Thread.Sleep(5);

@@ -120,7 +120,8 @@ public sealed class TolerantSettingsTests : IDisposable
             // at least that long, and on a loaded machine until the worker has said so
             var until = DateTime.UtcNow.AddSeconds(1.5);
             var limit = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < until || (!log.Contains(LogLevel.Warning, "locked by another copy") && DateTime.UtcNow < limit))
+            while (DateTime.UtcNow < until
+                || ((!log.Contains(LogLevel.Warning, "locked by another copy") || host.Runtime.Time.FrameCount - started <= 100) && DateTime.UtcNow < limit))
             {
                 host.StepFrames(1);
                 Thread.Sleep(5);
