@@ -79,7 +79,7 @@ public class MatchReviewTests
     }
 
     [Fact]
-    public void A_result_stored_before_found_words_were_kept_opens_on_its_board_and_says_it_has_no_words()
+    public void A_result_stored_before_found_words_were_kept_opens_on_its_board_says_it_has_no_words_and_leads_back_to_the_lobby()
     {
         var folder = Directory.CreateTempSubdirectory("lettra-review-").FullName;
         var path = Path.Combine(folder, ResultStore.FileName);
@@ -106,6 +106,10 @@ public class MatchReviewTests
             Assert.DoesNotContain(review.Lines, l => l.Found);
             Assert.Equal(review.Lines.Count, review.MissedRows.Children.Count);
             Assert.True(review.MissedList.ActiveSelf);
+
+            match.Scene.Root.Find("Back")!.RequireComponent<Button>().Click();
+            match.Host.StepFrames(1);
+            Assert.Equal(LobbyScreen.Name, match.Scene.Name);
         }
         finally
         {
