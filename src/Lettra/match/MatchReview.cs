@@ -158,7 +158,8 @@ public sealed class MatchReview : Component
         Lines = ResultsListing.Lines(
             BoardWordSearch.FindWords(Letters, dictionary.Tree),
             words.Select(w => w.Word).ToHashSet(StringComparer.Ordinal),
-            words.ToDictionary(w => w.Word, w => (w.Points, false), StringComparer.Ordinal));
+            // a file edited by hand may list a word twice: its first points stand
+            words.DistinctBy(w => w.Word, StringComparer.Ordinal).ToDictionary(w => w.Word, w => (w.Points, false), StringComparer.Ordinal));
         FillRows();
         var foundSet = Lines.Where(l => l.Found).Select(l => l.Word).ToHashSet(StringComparer.Ordinal);
         if (TallyText is not null && result.Words is not null)
