@@ -1,3 +1,5 @@
+using Lettra.Engine;
+
 namespace Lettra;
 
 /// <summary>What the engine and the platform are told about this game: its names, its words and its default font.</summary>
@@ -13,4 +15,16 @@ public static class GameIdentity
     public const string NoDisplayMessage =
         "No display found: Lettra needs a window. On a machine without a display run it under xvfb-run -a "
         + "(for example: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet Lettra.dll).";
+
+    /// <summary>What the window host is told about this game: its title, words, font and where its log goes.</summary>
+    public static RaylibHostOptions WindowOptions(string? screenshotPath = null, double screenshotAfterSeconds = 2) => new()
+    {
+        Title = WindowTitle,
+        NoDisplayMessage = NoDisplayMessage,
+        DefaultFont = DefaultFont,
+        StateFolderName = DataFolderName,
+        LogFileName = GamePaths.LogFileName,
+        ScreenshotPath = screenshotPath,
+        ScreenshotAfterSeconds = screenshotAfterSeconds,
+    };
 }

@@ -10,10 +10,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var log = new Log();
-        log.AddSink(Log.ConsoleSink);
+        var verbose = false;
+
+        // the console gets notices and warnings; the rest goes to the log file the host opens
+        log.AddSink(Log.ConsoleSink(() => verbose));
         try
         {
-            return Run(args, log);
+            var command = CommandLine.Parse(args);
+            verbose = command.Verbose;
+            return Run(command, log);
         }
 #pragma warning disable CA1031 // isolation point: Program.Main, the last line of defence; nothing reaches the player as a crash
         catch (Exception e)
@@ -24,9 +29,8 @@ public static class Program
         }
     }
 
-    private static int Run(string[] args, Log log)
+    private static int Run(CommandLine command, Log log)
     {
-        var command = CommandLine.Parse(args);
         if (command.Error is not null)
         {
             Console.Error.WriteLine($"Lettra: {command.Error} (Lettra --help lists the options)");
@@ -51,6 +55,8 @@ public static class Program
             return ReminderDelivery.RunForUser(reminder, log);
         }
 
+        log.Notice(ProductVersion.Line);
+
         // boards never depend on it, but a run's log says which language it ran under
         var culture = CultureInfo.CurrentCulture.Name;
         log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
@@ -60,6 +66,10 @@ public static class Program
         if (!folder.IsUsable)
         {
             log.Error($"{TournamentPlatform.CannotSave}{folder.Problem}; playing on without saving");
+        }
+        else
+        {
+            log.Notice($"Data: {folder.Path}");
         }
 
         var runtime = GameSetup.CreateRuntime(
@@ -79,14 +89,8 @@ public static class Program
             firstScene = BoardScene.Name;
         }
 
-        var exit = RaylibHost.Run(runtime, firstScene, new RaylibHostOptions
-        {
-            Title = GameIdentity.WindowTitle,
-            NoDisplayMessage = GameIdentity.NoDisplayMessage,
-            DefaultFont = GameIdentity.DefaultFont,
-            ScreenshotPath = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath),
-            ScreenshotAfterSeconds = command.ScreenshotAfter,
-        });
+        var screenshot = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath);
+        var exit = RaylibHost.Run(runtime, firstScene, GameIdentity.WindowOptions(screenshot, command.ScreenshotAfter));
 
         // what is queued for the disk is written before the process ends
         runtime.Settings.Save();

@@ -3,6 +3,9 @@ namespace Lettra.Engine;
 public enum LogLevel
 {
     Information,
+
+    /// <summary>What a player may want to see on the console: the version, where data is kept.</summary>
+    Notice,
     Warning,
     Error,
 }
@@ -19,9 +22,14 @@ public sealed class Log
     private readonly List<Action<LogLine>> sinks = [];
     private readonly object gate = new();
 
-    /// <summary>Writes lines to standard error as "[level] message".</summary>
-    public static Action<LogLine> ConsoleSink { get; } = line =>
-        Console.Error.WriteLine($"[{line.Level switch { LogLevel.Information => "info", LogLevel.Warning => "warn", _ => "error" }}] {line.Message}");
+    /// <summary>Writes notices, warnings and errors to standard error as "[level] message"; information too when verbose.</summary>
+    public static Action<LogLine> ConsoleSink(Func<bool> verbose) => line =>
+    {
+        if (line.Level >= LogLevel.Notice || verbose())
+        {
+            Console.Error.WriteLine(line.Level == LogLevel.Notice ? line.Message : $"[{LevelName(line.Level)}] {line.Message}");
+        }
+    };
 
     public IReadOnlyList<LogLine> Lines
     {
@@ -34,9 +42,49 @@ public sealed class Log
         }
     }
 
-    public void AddSink(Action<LogLine> sink) => sinks.Add(sink);
+    public static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Information => "info",
+        LogLevel.Notice => "note",
+        LogLevel.Warning => "warn",
+        _ => "error",
+    };
+
+    public void AddSink(Action<LogLine> sink)
+    {
+        lock (gate)
+        {
+            sinks.Add(sink);
+        }
+    }
+
+    /// <summary>Adds a sink and hands it the lines already kept, so a file opened late still holds the start of the run.</summary>
+    public void AddSinkWithHistory(Action<LogLine> sink)
+    {
+        LogLine[] earlier;
+        lock (gate)
+        {
+            earlier = [.. recent];
+            sinks.Add(sink);
+        }
+
+        foreach (var line in earlier)
+        {
+            sink(line);
+        }
+    }
+
+    public void RemoveSink(Action<LogLine> sink)
+    {
+        lock (gate)
+        {
+            sinks.Remove(sink);
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Information, message);
+
+    public void Notice(string message) => Write(LogLevel.Notice, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -45,8 +93,9 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message, DateTime.Now);
+        Action<LogLine>[] targets;
 
-        // background loaders log too, so the list is the one locked thing in the engine
+        // background loaders and the audio thread log too, so the list and the sinks are locked
         lock (gate)
         {
             recent.Enqueue(line);
@@ -54,9 +103,11 @@ public sealed class Log
             {
                 recent.Dequeue();
             }
+
+            targets = [.. sinks];
         }
 
-        foreach (var sink in sinks)
+        foreach (var sink in targets)
         {
             sink(line);
         }

@@ -5,7 +5,7 @@ namespace Lettra.Engine;
 /// resources, settings, audio and the game's own services. A host owns one and calls
 /// <see cref="RunFrame"/> once per frame, then renders.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     private readonly List<Component> frameComponents = [];
     private readonly Action stepFocus;
@@ -76,6 +76,9 @@ public sealed class Runtime
 
     /// <summary>Frames per second the game asks for; the window host honours it.</summary>
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Whether the window is wider than tall; a scene loaded while it is gets the landscape canvas.</summary>
+    public bool WindowIsLandscape { get; set; }
 
     /// <summary>Whether the window has the keyboard focus; the headless host always has it.</summary>
     public bool WindowFocused { get; set; } = true;
@@ -151,6 +154,7 @@ public sealed class Runtime
         Scenes.ApplyPending();
         Input.EndFrame();
         Scenes.Active?.Layout();
+        ClearDueRequest();
     }
 
     internal void NotifyDestroyed(Component c)

@@ -37,7 +37,7 @@ public sealed class SceneManager(Runtime runtime)
         using var building = StorageGuard.EnterFrame();
         pending = null;
         Unload();
-        var scene = new Scene(name, runtime);
+        var scene = new Scene(name, runtime, runtime.WindowIsLandscape);
         Active = scene;
         try
         {

@@ -6,12 +6,20 @@ namespace Lettra.Engine;
 /// Where the reference canvas sits in a window: scaled uniformly to fit and centred, with bars
 /// on the two spare sides.
 /// </summary>
-public readonly record struct CanvasViewport(float Zoom, Vector2 Offset)
+public readonly record struct CanvasViewport(float Zoom, Vector2 Offset, Vector2 Canvas)
 {
-    public static CanvasViewport Fit(Vector2 windowSize)
+    public CanvasViewport(float zoom, Vector2 offset)
+        : this(zoom, offset, Scene.CanvasSize)
     {
-        var zoom = MathF.Max(0.0001f, MathF.Min(windowSize.X / Scene.CanvasSize.X, windowSize.Y / Scene.CanvasSize.Y));
-        return new CanvasViewport(zoom, (windowSize - (Scene.CanvasSize * zoom)) / 2);
+    }
+
+    /// <summary>The portrait canvas fitted to the window.</summary>
+    public static CanvasViewport Fit(Vector2 windowSize) => Fit(windowSize, Scene.CanvasSize);
+
+    public static CanvasViewport Fit(Vector2 windowSize, Vector2 canvas)
+    {
+        var zoom = MathF.Max(0.0001f, MathF.Min(windowSize.X / canvas.X, windowSize.Y / canvas.Y));
+        return new CanvasViewport(zoom, (windowSize - (canvas * zoom)) / 2, canvas);
     }
 
     public Vector2 ToCanvas(Vector2 screen) => (screen - Offset) / Zoom;
@@ -25,5 +33,5 @@ public readonly record struct CanvasViewport(float Zoom, Vector2 Offset)
     }
 
     /// <summary>The canvas itself in window coordinates.</summary>
-    public RectF CanvasOnScreen => ToScreen(new RectF(0, 0, Scene.CanvasSize.X, Scene.CanvasSize.Y));
+    public RectF CanvasOnScreen => ToScreen(new RectF(0, 0, Canvas.X, Canvas.Y));
 }

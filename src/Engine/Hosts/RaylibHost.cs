@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Lettra.Engine;
@@ -8,7 +9,7 @@ namespace Lettra.Engine;
 /// Runs the game in a native window: opens it, feeds the mouse and keys to the runtime, runs a
 /// frame per refresh on the real elapsed time, draws the scene and plays its sounds.
 /// </summary>
-public static class RaylibHost
+public static partial class RaylibHost
 {
     public const int ExitOk = 0;
     public const int ExitScreenshotFailed = 1;
@@ -43,11 +44,31 @@ public static class RaylibHost
             return ExitNoScene;
         }
 
+        using var logFile = options.StateFolderName is { } folder ? LogFile.ForUser(folder, options.LogFileName, runtime.Log) : null;
+        logFile?.Attach(runtime.Log);
+        if (logFile is not null)
+        {
+            runtime.Log.Notice($"Log: {logFile.Path}");
+        }
+
+        RaylibTrace.Attach(runtime.Log);
+        AlsaQuiet.Silence(runtime.Log);
         if (!OpenWindow(options.Title))
         {
             runtime.Log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
             return ExitNoWindow;
         }
+
+        // Ctrl+C and a polite kill close the window the ordinary way, so its place is remembered
+        void Interrupted(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            runtime.Log.Info($"{signal.Signal} received; closing");
+            runtime.QuitRequested = true;
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupted);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupted);
 
         if (!MouseButtonQueue.TryInstall(WindowHandle(), runtime.Log))
         {
@@ -79,17 +100,9 @@ public static class RaylibHost
 
     private static bool OpenWindow(string title)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // no multisampling: it multiplies the cost of every pixel, and the shapes smooth their own edges
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)StartWindowSize.X, (int)StartWindowSize.Y, title);
-        if (!Raylib.IsWindowReady())
-        {
-            // some drivers refuse a multisampled surface; smooth edges are not worth a failed start
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow((int)StartWindowSize.X, (int)StartWindowSize.Y, title);
-        }
-
         if (!Raylib.IsWindowReady())
         {
             return false;
@@ -103,71 +116,16 @@ public static class RaylibHost
     private static int Loop(Runtime runtime, string firstScene, RaylibHostOptions options, RaylibRenderer renderer, RaylibAudioOutput? audio)
     {
         var input = new RaylibInput();
-        var drawList = new DrawList();
-        var frameRate = -1;
-        var handCursor = false;
-
-        // the window's thread never waits on the disk: storage refuses to run on it
-        using var frameThread = StorageGuard.EnterFrame();
-        runtime.Scenes.LoadNow(firstScene);
-
-        // the clock is the wall clock, so a minimised or stalled window does not stop the match
-        var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        while (!runtime.QuitRequested)
+        var window = new RaylibWindow(runtime.Settings, runtime.Log);
+        window.Restore();
+        try
         {
-            if (Raylib.WindowShouldClose())
-            {
-                runtime.NotifyWindowClosing();
-                break;
-            }
-
-            if (runtime.TargetFrameRate != frameRate)
-            {
-                frameRate = runtime.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, frameRate));
-            }
-
-            var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)(now - last);
-            last = now;
-            var viewport = CanvasViewport.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            input.Poll(runtime.Input, viewport);
-            runtime.WindowFocused = Raylib.IsWindowFocused();
-            runtime.RunFrame(dt);
-            audio?.Update();
-            if (runtime.Focus.PointerOverControl != handCursor)
-            {
-                handCursor = runtime.Focus.PointerOverControl;
-                Raylib.SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
-            }
-
-            var scene = runtime.Scenes.Active;
-            drawList.Build(scene);
-
-            Raylib.BeginDrawing();
-            renderer.Draw(drawList, scene?.Background ?? Color.Black, viewport);
-            int? exit = null;
-            if (options.ScreenshotPath is { } path && now >= options.ScreenshotAfterSeconds)
-            {
-                // read the frame before it is presented: afterwards the back buffer is undefined
-                exit = SaveScreenshot(path, runtime.Log) ? ExitOk : ExitScreenshotFailed;
-            }
-
-            Raylib.EndDrawing();
-            if (exit is { } code)
-            {
-                return code;
-            }
-
-            if (options.MaxRunSeconds is { } max && now >= max)
-            {
-                runtime.Log.Info($"Closing after {max} s as asked");
-                break;
-            }
+            return Frames(runtime, firstScene, options, renderer, audio, input, window);
         }
-
-        return ExitOk;
+        finally
+        {
+            window.Remember();
+        }
     }
 
     private static bool SaveScreenshot(string path, Log log)

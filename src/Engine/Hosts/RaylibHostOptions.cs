@@ -10,6 +10,12 @@ public sealed class RaylibHostOptions
     /// <summary>The font asset of every text that names none.</summary>
     public string DefaultFont { get; init; } = "";
 
+    /// <summary>The game's folder under the user's state folder, where the log file goes; null keeps no log file.</summary>
+    public string? StateFolderName { get; init; }
+
+    /// <summary>The log file's name in that folder.</summary>
+    public string LogFileName { get; init; } = "game.log";
+
     /// <summary>Where to save a PNG of the window; the host then exits. A relative path is taken from the working folder.</summary>
     public string? ScreenshotPath { get; init; }
 

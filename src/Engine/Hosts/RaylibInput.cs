@@ -21,6 +21,16 @@ internal sealed class RaylibInput
     ];
 
     private Vector2? last;
+    private bool altLastFrame;
+
+    /// <summary>Anything reached the game this poll: a move, a press, a release, a key or a character.</summary>
+    public bool Arrived { get; private set; }
+
+    /// <summary>A button or key went down this poll.</summary>
+    public bool PressArrived { get; private set; }
+
+    /// <summary>F11 or Alt+Enter was pressed this frame: the window's own key, never the game's.</summary>
+    public bool FullscreenAsked { get; private set; }
 
     private static Key? Map(KeyboardKey key)
     {
@@ -37,13 +47,16 @@ internal sealed class RaylibInput
 
     public void Poll(InputSystem input, CanvasViewport viewport)
     {
+        Arrived = false;
         var position = viewport.ToCanvas(Raylib.GetMousePosition());
         if (last != position)
         {
             input.Enqueue(new PointerEvent(PointerEventKind.Move, position));
             last = position;
+            Arrived = true;
         }
 
+        PressArrived = false;
         if (MouseButtonQueue.Installed)
         {
             // every press and release in order, also the two of a click within one frame
@@ -52,6 +65,8 @@ internal sealed class RaylibInput
                 if (button == (int)MouseButton.Left)
                 {
                     input.Enqueue(new PointerEvent(pressed ? PointerEventKind.Down : PointerEventKind.Up, position));
+                    Arrived = true;
+                    PressArrived |= pressed;
                 }
             }
         }
@@ -60,17 +75,20 @@ internal sealed class RaylibInput
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             {
                 input.Enqueue(new PointerEvent(PointerEventKind.Down, position));
+                PressArrived = true;
             }
 
             if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             {
                 input.Enqueue(new PointerEvent(PointerEventKind.Up, position));
+                Arrived = true;
             }
         }
 
         if (Raylib.GetMouseWheelMove() is var wheel and not 0)
         {
             input.EnqueueScroll(wheel);
+            Arrived = true;
         }
 
         // the window keeps typed characters and keys in two queues, so their order within one frame
@@ -80,22 +98,41 @@ internal sealed class RaylibInput
             foreach (var ch in char.ConvertFromUtf32(c))
             {
                 input.EnqueueChar(ch);
+                PressArrived = true;
             }
         }
 
         // the queue keeps a key pressed and released within one frame, which the key state would miss
+        FullscreenAsked = false;
+        var altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var alt = altDown || altLastFrame;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (Map((KeyboardKey)k) is { } key)
+            var pressed = (KeyboardKey)k;
+
+            // a quick Alt+Enter can go down and up within a frame or across two, so a press in the queue
+            // or last frame counts as held
+            alt |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            altDown |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                FullscreenAsked = true;
+            }
+            else if (Map(pressed) is { } key)
             {
                 input.EnqueueKey(key);
+                PressArrived = true;
             }
         }
+
+        altLastFrame = altDown;
+        Arrived |= PressArrived;
 
         // held Backspace repeats, so a long word can be rubbed out
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             input.EnqueueKey(Key.Backspace);
+            Arrived = true;
         }
     }
 }

@@ -16,18 +16,55 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
 
     private readonly RaylibFonts fonts = new(resources, log, defaultFont);
     private readonly RaylibTextures textures = new(resources, log);
+    private readonly RaylibLayerCache layers = new();
     private CanvasViewport viewport;
+
+    /// <summary>How many times the still layer has been drawn again, for the frame summary.</summary>
+    public int LayerRedraws => layers.Redraws;
 
     public void Draw(DrawList list, Color background, CanvasViewport view)
     {
         viewport = view;
-        Raylib.ClearBackground(Letterbox);
+        var commands = list.Commands;
         var camera = new Camera2D { Offset = view.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = view.Zoom };
-        Raylib.BeginMode2D(camera);
-        Raylib.DrawRectangleV(Vector2.Zero, Scene.CanvasSize, ToRaylib(background));
-        foreach (var command in list.Commands)
+        layers.Prepare(commands, background, view, indices =>
         {
-            switch (command)
+            Raylib.BeginMode2D(camera);
+            Raylib.DrawRectangleV(Vector2.Zero, view.Canvas, ToRaylib(background));
+            DrawEach(commands, indices);
+            Raylib.EndMode2D();
+        });
+
+        // the cached layer covers the whole window, bars included, so it needs no clearing under it
+        if (layers.HasLayer)
+        {
+            layers.DrawLayer();
+            Raylib.BeginMode2D(camera);
+            DrawEach(commands, layers.OnTop);
+        }
+        else
+        {
+            Raylib.ClearBackground(Letterbox);
+            Raylib.BeginMode2D(camera);
+            Raylib.DrawRectangleV(Vector2.Zero, view.Canvas, ToRaylib(background));
+            DrawEach(commands, Enumerable.Range(0, commands.Count).ToList());
+        }
+
+        Raylib.EndMode2D();
+        DrawBars(view);
+
+        // a picture is let go when a frame drew every command without it (the still layer keeps its pixels, not its texture)
+        if (!layers.HasLayer || layers.Rebuilt)
+        {
+            textures.ReleaseUndrawnPictures();
+        }
+    }
+
+    private void DrawEach(IReadOnlyList<DrawCommand> commands, IReadOnlyList<int> indices)
+    {
+        foreach (var i in indices)
+        {
+            switch (commands[i])
             {
                 case ShapeCommand shape:
                     Turned(shape.Center, shape.Rotation, shape.Rect, r => DrawShape(shape, r));
@@ -42,14 +79,11 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
                     break;
             }
         }
-
-        Raylib.EndMode2D();
-        DrawBars(view);
-        textures.ReleaseUndrawnPictures();
     }
 
     public void Dispose()
     {
+        layers.Dispose();
         fonts.Dispose();
         textures.Dispose();
         Shaders.Dispose();
@@ -200,7 +234,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
 
     private void DrawText(TextCommand text, RectF rect)
     {
-        var font = fonts.Get(text.Font);
+        var font = fonts.Get(text.Font, text.FontSize * viewport.Zoom);
         foreach (var line in TextLayout.Lay(text, (s, size) => Raylib.MeasureTextEx(font, s, size, 0).X))
         {
             foreach (var piece in line.Pieces)

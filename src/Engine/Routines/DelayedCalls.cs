@@ -16,6 +16,10 @@ public sealed class DelayedCalls(Runtime runtime)
 
     internal void CancelAll() => pending.Clear();
 
+    /// <summary>Seconds until the next call is due; infinity when none is pending.</summary>
+    internal double SecondsUntilDue() =>
+        pending.Count == 0 ? double.PositiveInfinity : Math.Max(0, pending.Min(p => p.Due) - runtime.Time.Time);
+
     internal void Fire()
     {
         var now = runtime.Time.Time + 1e-6;

@@ -62,6 +62,10 @@ public sealed class Routine
         IsRunning = false;
     }
 
+    /// <summary>Seconds until the routine wants its next step: 0 when it waits a frame or on a condition.</summary>
+    internal double SecondsUntilResume(FrameClock clock) =>
+        Waiting is null ? 0 : Waiting.SecondsLeft(clock, WaitStartGame, WaitStartReal);
+
     internal bool ReadyToResume(FrameClock clock) =>
         Waiting is null || Waiting.IsDone(clock, WaitStartGame, WaitStartReal);
 

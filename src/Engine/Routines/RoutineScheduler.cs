@@ -9,6 +9,21 @@ public sealed class RoutineScheduler(Runtime runtime)
 
     public int Count => running.Count(r => r.IsRunning);
 
+    /// <summary>Seconds until some routine wants to step; infinity when none runs.</summary>
+    internal double SecondsUntilDue()
+    {
+        var soonest = double.PositiveInfinity;
+        foreach (var r in running)
+        {
+            if (r.IsRunning)
+            {
+                soonest = Math.Min(soonest, r.SecondsUntilResume(runtime.Time));
+            }
+        }
+
+        return soonest;
+    }
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body) { StartedFrame = runtime.Time.FrameCount };

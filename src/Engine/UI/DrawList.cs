@@ -14,6 +14,13 @@ public sealed class DrawList
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
+    /// <summary>
+    /// Material time advances in steps of this many seconds (0: every frame). A shader's slow ripple
+    /// looks the same at thirty steps a second, and a frame whose only change would be a finer step
+    /// is then not drawn at all.
+    /// </summary>
+    public float MaterialTimeStep { get; set; }
+
     public void Build(Scene? scene)
     {
         commands.Clear();
@@ -130,8 +137,14 @@ public sealed class DrawList
 
     private MaterialDraw? MaterialOf(Image image) =>
         image is MaterialImage { Material: { } m } && ShaderUsable(m)
-            ? new MaterialDraw(m.Shader, [.. m.Parameters], (float)(runtime?.Time.Time ?? 0))
+            ? new MaterialDraw(m.Shader, [.. m.Parameters], MaterialTime())
             : null;
+
+    private float MaterialTime()
+    {
+        var time = runtime?.Time.Time ?? 0;
+        return (float)(MaterialTimeStep > 0 ? Math.Floor(time / MaterialTimeStep) * MaterialTimeStep : time);
+    }
 
     private bool ShaderUsable(Material m) => runtime?.Shaders.IsUsable(m.Shader) ?? false;
 

@@ -70,11 +70,29 @@ public partial class LettraGrid
         }
 
         // chosen in discovery order, whatever order the lists are shown in
-        if (ResultsListing.FirstHighlight(resultLines, totalScore) is { } first)
+        firstLit = ResultsListing.FirstHighlight(resultLines, totalScore);
+        if (firstLit is not null)
         {
-            HighlightWordInDuplicateGrid(first);
+            HighlightWordInDuplicateGrid(firstLit);
         }
     }
+
+    /// <summary>
+    /// A kept sort may have put the first lit word's row below the top: once the results panel has grown
+    /// in, its list's marker glides beside it (not before: a row has no steady place while the panel grows).
+    /// </summary>
+    public void MarkFirstLitRow()
+    {
+        foreach (var (list, indicator) in new[] { (foundResultsParent, foindIndicator), (notFoundResultsParent, notFoundIndicator) })
+        {
+            if (RowOf(list, firstLit) is { } row && row != list.Children.FirstOrDefault())
+            {
+                indicator.GetComponent<RowMarker>()?.Follow(row);
+            }
+        }
+    }
+
+    private string? firstLit;
 
     /// <summary>The order a list is shown in.</summary>
     public ResultsSort ResultsSortOf(bool found) => (found ? foundList : missedList).Sort;
@@ -149,13 +167,26 @@ public partial class LettraGrid
 
         BuildResultList(found);
 
-        // the marker stays with the word last pressed in this list, wherever the word's row went
+        // the marker stays with the word last pressed in this list, or else with the word on show (a sort
+        // never changes it), wherever the word's row went
         var state = found ? foundList : missedList;
-        var marked = parent.Children.FirstOrDefault(r => r.GetComponent<ResultRow>() is { } parts && parts.WordLabel.Content == state.MarkedWord)
-            ?? parent.Children.FirstOrDefault();
+        var marked = RowOf(parent, state.MarkedWord) ?? RowOf(parent, DefinitionLine?.Word) ?? parent.Children.FirstOrDefault();
         if ((found ? foindIndicator : notFoundIndicator).GetComponent<RowMarker>() is { } marker)
         {
             marker.Follow(marked);
+        }
+    }
+
+    private static Node? RowOf(Node list, string? word) =>
+        word is null ? null : list.Children.FirstOrDefault(r => r.GetComponent<ResultRow>() is { } parts && parts.WordLabel.Content == word);
+
+    /// <summary>Lights, on the small board and the definition line, the word beside a list's marker, so the two never disagree.</summary>
+    public void ShowMarkedWord(bool found)
+    {
+        if ((found ? foindIndicator : notFoundIndicator).GetComponent<RowMarker>()?.Row?.GetComponent<ResultRow>() is { } parts
+            && parts.WordLabel.Content.Length > 0)
+        {
+            HighlightWordInDuplicateGrid(parts.WordLabel.Content);
         }
     }
 

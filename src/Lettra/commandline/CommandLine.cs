@@ -7,6 +7,9 @@ namespace Lettra;
 public sealed record CommandLine(
     ulong? Seed, string? ScreenshotPath, double ScreenshotAfter, bool ShowHelp, string? Error, bool ShowVersion = false, bool ShowPaths = false)
 {
+    /// <summary>Every log line on the console too, not only the notices and warnings.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The reminder to show, for <c>--notify ID</c>: the run shows it and ends, with no window.</summary>
     public string? NotifyId { get; init; }
 

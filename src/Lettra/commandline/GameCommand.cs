@@ -25,7 +25,7 @@ internal sealed class GameCommand
         }
 
         root.Directives.Clear();
-        foreach (var option in new Option[] { Seed, Screenshot, After, Version, Paths, Notify })
+        foreach (var option in new Option[] { Seed, Screenshot, After, Version, Paths, Notify, Verbose })
         {
             root.Options.Add(option);
         }
@@ -39,6 +39,11 @@ internal sealed class GameCommand
 
     public Option<double> After { get; } = OptionValues.Seconds(
         "--after", "SECONDS", DefaultScreenshotAfter, MaxScreenshotAfter, $"when to take the screenshot, 0 to {MaxScreenshotAfter}");
+
+    public Option<bool> Verbose { get; } = new("--verbose")
+    {
+        Description = "print every log line on the console too (the log file always has them)",
+    };
 
     public Option<bool> Version { get; } = new("--version") { Description = "print the game's version, then exit" };
 
@@ -79,7 +84,10 @@ internal sealed class GameCommand
             return new CommandLine(null, null, 0, false, "--after needs --screenshot: it is when the screenshot is taken");
         }
 
-        return new CommandLine(result.GetValue(Seed), result.GetValue(Screenshot), result.GetValue(After), false, null);
+        return new CommandLine(result.GetValue(Seed), result.GetValue(Screenshot), result.GetValue(After), false, null)
+        {
+            Verbose = result.GetValue(Verbose),
+        };
     }
 
     public string Help()

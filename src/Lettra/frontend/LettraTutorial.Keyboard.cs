@@ -19,7 +19,7 @@ public sealed partial class LettraTutorial : IKeyboardClaimer
         get
         {
             var x = gridParent.WorldRect.Center.X;
-            return Group.EffectiveInteractable(Node) && Group.EffectiveAlpha(Node) > 0.5f && x > 0 && x < Scene.CanvasSize.X;
+            return Group.EffectiveInteractable(Node) && Group.EffectiveAlpha(Node) > 0.5f && x > 0 && x < (Node.Scene?.Canvas.X ?? Scene.CanvasSize.X);
         }
     }
 

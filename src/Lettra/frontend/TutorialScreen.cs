@@ -27,7 +27,7 @@ public sealed class TutorialScreen : Component
     public Node[] images { get; set; } = [];
 
     /// <summary>The step between pages: the width of the canvas the screen is laid out on.</summary>
-    public static int ScreenWidth => (int)Scene.CanvasSize.X;
+    public int ScreenWidth => (int)(Node.Scene?.Canvas.X ?? Scene.CanvasSize.X);
 
     protected override void Start()
     {

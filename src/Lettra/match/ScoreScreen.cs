@@ -345,7 +345,14 @@ public sealed partial class ScoreScreen : Component
 
     public void ShowSubmit()
     {
-        SubmitButton.FadeTo(1, 0.5f).OnComplete(() => SubmitButton.Interactable = true);
+        lettra.MarkFirstLitRow();
+        SubmitButton.FadeTo(1, 0.5f).OnComplete(() =>
+        {
+            SubmitButton.Interactable = true;
+
+            // continue is the screen's default choice: the first Tab shows the ring on it
+            Runtime.Focus.Focus(SubmitButton.GetComponent<Button>(), showRing: false);
+        });
         ResetCountdown();
     }
 

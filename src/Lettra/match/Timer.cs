@@ -14,7 +14,8 @@ public sealed class Timer : Component
 {
     public const float StartDelay = 3f;
 
-    private static readonly float ScreenWidth = Scene.CanvasSize.X;
+    /// <summary>The banner text slides in from one side of the canvas and out of the other: the width of this scene's canvas.</summary>
+    private float ScreenWidth => Node.Scene?.Canvas.X ?? Scene.CanvasSize.X;
 
     public Color normalColor { get; set; }
 

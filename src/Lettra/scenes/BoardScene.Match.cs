@@ -129,6 +129,7 @@ public static partial class BoardScene
         score.Platform = context.Scene.Runtime.Services.Get<IMatchPlatform>() ?? Offline(root, grid.BoardNotice.BackScene);
         grid.BoardNotice.Platform = score.Platform;
         score.scorescreencanvas = node.AddComponent<Group>();
+        node.AddComponent<FocusScope>(); // once shown, Tab moves among the results and continue, never the board behind
         Ui.Panel(node, Palette.Background);
         score.scoresummryaudio = node.AddComponent<AudioSource>();
         score.scoresummryaudio.MixerGroup = "SFXVolume";
@@ -217,7 +218,9 @@ public static partial class BoardScene
         score.FoundsButtons = foundTab.Group;
         score.NotFoundsButtons = missedTab.Group;
         foundTab.Button.OnClick += score.ActivateFounds;
+        foundTab.Button.OnClick += () => grid.ShowMarkedWord(found: true);
         missedTab.Button.OnClick += score.ActivateNotFounds;
+        missedTab.Button.OnClick += () => grid.ShowMarkedWord(found: false);
 
         grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
         grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(540, SortRowHeight), Vector2.Zero);

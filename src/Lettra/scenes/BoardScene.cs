@@ -91,6 +91,10 @@ public static partial class BoardScene
         BuildMatch(context);
         BuildPowerUps(context);
         BuildGuidance(context);
+        if (scene.Landscape)
+        {
+            ArrangeLandscape(context);
+        }
     }
 
     /// <summary>Word entry's part of the layout: chips, line, messages, sounds (BoardScene.Play.cs).</summary>

@@ -61,6 +61,10 @@ public static partial class MenuScene
         BuildSettingsAndAvatar(root, services, reminders);
         menu.DarkFakeBg = Cover(root, "DarkFakeBg", Color.Hex("#0b0f16"));
         rootScope.OnEscape = menu.AskToQuit;
+        if (scene.Landscape)
+        {
+            ArrangeLandscape(root);
+        }
     }
 
     private static void BuildMainMenu(Node root, MenuManager menu)

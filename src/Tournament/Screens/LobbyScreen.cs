@@ -64,6 +64,11 @@ public static class LobbyScreen
         lobby.ProfileEditor = ProfileEditor.Build(root, platform);
         ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
         PlatformAudio.AddTo(root, platform);
+
+        if (scene.Landscape)
+        {
+            PlatformLandscape.Lobby(root);
+        }
     }
 
     /// <summary>The chart of the latest results, in a card of its own between the code and the list.</summary>

@@ -53,6 +53,10 @@ public static class ResultsScreen
 
         PlatformUi.Button(root, "Lobby", "BACK TO LOBBY", bottom, new Vector2(0, -70), new Vector2(640, 120), PlatformUi.Accent, platform.Launch);
         PlatformAudio.AddTo(root, platform);
+        if (scene.Landscape)
+        {
+            PlatformLandscape.Results(root);
+        }
     }
 
     /// <summary>The match's stored result and the player's earlier ones on its code.</summary>

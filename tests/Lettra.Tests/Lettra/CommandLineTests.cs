@@ -19,6 +19,17 @@ public class CommandLineTests
         Assert.Equal(new CommandLine(null, null, 2, false, null), CommandLine.Parse([]));
 
     [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--verbose" }, true)]
+    [InlineData(new[] { "--seed", "5", "--verbose" }, true)]
+    public void Verbose_is_a_plain_flag(string[] args, bool verbose)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Null(c.Error);
+        Assert.Equal(verbose, c.Verbose);
+    }
+
+    [Theory]
     [InlineData("--seed")]
     [InlineData("--seed", "-3")]
     [InlineData("--seed", "x")]
@@ -27,6 +38,7 @@ public class CommandLineTests
     [InlineData("--after", "soon")]
     [InlineData("--screenshot")]
     [InlineData("--colour")]
+    [InlineData("--verbose", "yes")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args) =>
         Assert.NotNull(CommandLine.Parse(args).Error);
 

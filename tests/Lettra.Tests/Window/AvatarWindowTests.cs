@@ -36,7 +36,7 @@ public class AvatarWindowTests
         {
             Assert.True(box is null, $"magenta at {box} in {shotPath}, expected only the placeholder");
             Assert.NotNull(BoxOf(shot, PixelImage.Rgba(0xaa, 0x33, 0x55)));
-            Assert.Contains("Avatar not shown", run.Output, StringComparison.Ordinal);
+            Assert.Contains("Avatar not shown", File.ReadAllText(GameProcess.LogPath(folder)), StringComparison.Ordinal);
         }
 
         Directory.Delete(folder, recursive: true);

@@ -59,7 +59,35 @@ public static class GameProcess
         return Path.Combine(folder, "Lettra.dll");
     }
 
+    /// <summary>The log file a run in <paramref name="workFolder"/> writes.</summary>
+    public static string LogPath(string workFolder) => Path.Combine(workFolder, "state", "Lettra", "lettra.log");
+
+    /// <summary>Starts the built game and leaves it running, for a test that drives its window.</summary>
+    public static Process StartGame(string workFolder, params string[] args)
+    {
+        var start = Prepare(GameDll, workFolder, new Dictionary<string, string>(), args);
+        start.RedirectStandardOutput = false;
+        start.RedirectStandardError = false;
+        return Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
+    }
+
     public static Result RunGame(string gameDll, string workFolder, TimeSpan timeout, IReadOnlyDictionary<string, string> environment, Action? whileRunning, params string[] args)
+    {
+        using var process = Process.Start(Prepare(gameDll, workFolder, environment, args)) ?? throw new InvalidOperationException("The game did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, stdout.Result + stderr.Result, TimedOut: true);
+        }
+
+        return new Result(process.ExitCode, stdout.Result + stderr.Result, TimedOut: false);
+    }
+
+    private static ProcessStartInfo Prepare(string gameDll, string workFolder, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -82,18 +110,7 @@ public static class GameProcess
             start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return new Result(-1, stdout.Result + stderr.Result, TimedOut: true);
-        }
-
-        return new Result(process.ExitCode, stdout.Result + stderr.Result, TimedOut: false);
+        return start;
     }
 
     private static void CopyFolder(string from, string to)

@@ -24,7 +24,7 @@ public class MenuWindowTests
 
         // L E T T R A: the two yellow tiles and four cream ones; the wider buttons are not counted
         Assert.True((Tiles(CreamTile), Tiles(YellowTile)) == (4, 2), $"{Tiles(CreamTile)} cream and {Tiles(YellowTile)} yellow logo tiles in {shotPath}");
-        Assert.Contains("Rate is hidden", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Rate is hidden", File.ReadAllText(GameProcess.LogPath(folder)), StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
     }
 }

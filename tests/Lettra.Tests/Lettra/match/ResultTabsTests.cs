@@ -41,6 +41,58 @@ public class ResultTabsTests
         Assert.Equal(expected, match.HighlightedCells());
     }
 
+    // found: TEN, NOT; missed: CAT, COT, ONE. The board and the definition always show the word the
+    // marker on view stands beside, whichever list was pressed last; a sort never changes the word on
+    // show, so the marker goes with it (A-Z puts NOT before TEN).
+    [Theory]
+    [InlineData("M")]
+    [InlineData("MF")]
+    [InlineData("MS")]
+    [InlineData("FS")]
+    [InlineData("FSS")]
+    [InlineData("MSF")]
+    public void The_shown_word_is_the_one_the_marker_on_view_marks(string steps)
+    {
+        using var match = ScoreScreenWithTwoFound();
+        var found = true;
+        foreach (var step in steps)
+        {
+            if (step == 'S')
+            {
+                var shown = match.Grid.DefinitionLine!.Word;
+                match.Grid.CycleResultsSort(found);
+                Assert.Equal(shown, match.Grid.DefinitionLine.Word);
+            }
+            else
+            {
+                found = step == 'F';
+                match.Host.Click(Tab(match, step));
+            }
+
+            match.Host.StepFrames(2);
+        }
+
+        var marker = (found ? match.Grid.foindIndicator : match.Grid.notFoundIndicator).RequireComponent<RowMarker>();
+        var marked = marker.Row!.RequireComponent<ResultRow>().WordLabel.Content;
+        Assert.Equal(marked, match.Grid.DefinitionLine!.Word);
+    }
+
+    [Fact]
+    public void With_a_kept_sort_the_marker_starts_beside_the_word_lit_first_not_the_top_row()
+    {
+        using var match = new MatchFixture(Today).StartMatch().UseFixtureBoard();
+        match.Settings.SetInt(ResultsOrder.FoundSortKey, (int)ResultsSort.Alphabetical); // NOT above TEN
+        match.Found("TEN", 3);
+        match.Found("NOT", 3);
+        match.RunClockOut();
+        match.Host.Advance(6); // the results panel has grown in and the marker has glided
+
+        var marker = match.Grid.foindIndicator.RequireComponent<RowMarker>();
+        Assert.Equal("TEN", match.Grid.DefinitionLine!.Word); // the first found in discovery order
+        Assert.Equal("TEN", marker.Row!.RequireComponent<ResultRow>().WordLabel.Content);
+        Assert.Equal(RowMarker.Beside(marker.Row).Y, marker.Node.WorldPosition.Y, 1f);
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData("M", false)]

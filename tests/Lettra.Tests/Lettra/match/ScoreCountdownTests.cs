@@ -37,6 +37,24 @@ public class ScoreCountdownTests
         Assert.Equal("Back to the lobby in 9 s", match.Score.CountdownText.Content);
     }
 
+    [Fact]
+    public void Tab_reaches_only_the_score_screen_and_Enter_on_continue_returns_to_the_lobby()
+    {
+        using var match = ScoreScreenCounting(duration: 20);
+        var focus = match.Runtime.Focus;
+        match.Host.Advance(1); // continue has faded in
+        match.Host.PressKey(Key.Tab);
+        match.Host.StepFrames(1);
+
+        Assert.NotEmpty(focus.Controls);
+        Assert.All(focus.Controls, c => Assert.True(c.Node.IsDescendantOf(match.Score.Node), $"{c.Node.Name} lies behind the score screen"));
+        Assert.True(match.Score.SubmitButton.Node == focus.Focused?.Node, $"the focus went to {focus.Focused?.Node.Name} under {focus.Focused?.Node.Parent?.Name}, {focus.Focused?.Node.WorldRect}");
+
+        match.Host.PressKey(Key.Enter);
+        match.Host.StepFrames(2);
+        Assert.True(Returned(match));
+    }
+
     public static TheoryData<string> Interactions => ["move", "scroll", "click", "key"];
 
     [Theory]

@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+
+namespace Lettra.Engine;
+
+/// <summary>
+/// The graphics library's framebuffer copy, looked up from the system's GL library (the window
+/// library's own binding of it takes no arguments). Null where it cannot be found.
+/// </summary>
+internal static unsafe class GlBlit
+{
+    private static readonly delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void> Blit = Find();
+
+    public static bool Available => Blit != null;
+
+    /// <summary>Copies a w by h block from the read framebuffer to the draw framebuffer, pixel for pixel.</summary>
+    public static void Copy(int width, int height)
+    {
+        const uint ColorBufferBit = 0x4000;
+        const uint Nearest = 0x2600;
+        Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+    }
+
+    private static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void> Find()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc))
+        {
+            return null;
+        }
+
+        var name = Marshal.StringToCoTaskMemUTF8("glBlitFramebuffer");
+        try
+        {
+            var address = ((delegate* unmanaged[Cdecl]<nint, nint>)getProc)(name);
+            return (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void>)address;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+}

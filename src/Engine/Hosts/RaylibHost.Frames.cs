@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lettra.Engine;
+
+/// <summary>
+/// The frame loop. A frame runs when input arrives or the game has something due; it is drawn only
+/// when it would look different from the last one drawn. In between, the loop polls input and
+/// sleeps, so a still screen costs next to nothing and a press still shows in the frame it arrives.
+/// </summary>
+public static partial class RaylibHost
+{
+    private static int Frames(Runtime runtime, string firstScene, RaylibHostOptions options, RaylibRenderer renderer, RaylibAudioOutput? audio, RaylibInput input, RaylibWindow window)
+    {
+        var drawList = new DrawList { MaterialTimeStep = 1f / 30 };
+        var pacer = new FramePacer();
+        var frameRate = -1;
+        var handCursor = false;
+
+        // the window's thread never waits on the disk: storage refuses to run on it
+        using var frameThread = StorageGuard.EnterFrame();
+        runtime.WindowIsLandscape = Raylib.GetScreenWidth() > Raylib.GetScreenHeight();
+        runtime.Scenes.LoadNow(firstScene);
+
+        // the clock is the wall clock, so a minimised or stalled window does not stop the match
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var firstFrame = true;
+        var forceDraw = true;
+        var stats = new FrameStats(runtime.Log, () => renderer.LayerRedraws);
+        Scene? shownScene = null;
+        double? pressAt = null;
+        var idleBeforePress = 0.0;
+        var pressFrame = 0L;
+        while (!runtime.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                runtime.NotifyWindowClosing();
+                break;
+            }
+
+            if (runtime.TargetFrameRate != frameRate)
+            {
+                frameRate = runtime.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, frameRate));
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.WindowIsLandscape = windowSize.X > windowSize.Y;
+            var viewport = CanvasViewport.Fit(windowSize, runtime.Scenes.Active?.Canvas ?? Scene.CanvasSize);
+            input.Poll(runtime.Input, viewport);
+            if (input.FullscreenAsked)
+            {
+                window.ToggleFullscreen();
+                forceDraw = true;
+            }
+
+            if (input.PressArrived && pressAt is null)
+            {
+                pressAt = now;
+                idleBeforePress = pacer.SinceDrawn(now);
+                pressFrame = runtime.Time.FrameCount + 1;
+            }
+
+            forceDraw |= Raylib.IsWindowResized();
+            var screenshotDue = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds;
+            if (!pacer.FrameDue(now, input.Arrived || forceDraw || screenshotDue))
+            {
+                // nothing to do yet: sleep a little, then look at the input again
+                Thread.Sleep(TimeSpan.FromSeconds(pacer.SleepSeconds(now)));
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            window.Track();
+            runtime.WindowFocused = Raylib.IsWindowFocused();
+            runtime.RunFrame((float)(now - last));
+            last = now;
+            audio?.Update();
+            if (runtime.Focus.PointerOverControl != handCursor)
+            {
+                handCursor = runtime.Focus.PointerOverControl;
+                Raylib.SetMouseCursor(handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
+
+            var scene = runtime.Scenes.Active;
+            if (scene != shownScene)
+            {
+                stats.SceneChanged(now, shownScene?.Name);
+                shownScene = scene;
+            }
+
+            // a scene loaded this frame may have the other canvas
+            viewport = CanvasViewport.Fit(windowSize, scene?.Canvas ?? Scene.CanvasSize);
+            drawList.Build(scene);
+            var background = scene?.Background ?? Color.Black;
+            var picture = DrawFingerprint.Of(drawList.Commands, background);
+            var draw = pacer.NeedsDrawing(now, picture, forceDraw || screenshotDue || firstFrame);
+            int? exit = null;
+            if (draw)
+            {
+                var drawStart = clock.Elapsed.TotalSeconds;
+                Raylib.BeginDrawing();
+                renderer.Draw(drawList, background, viewport);
+                if (screenshotDue)
+                {
+                    // read the frame before it is presented: afterwards the back buffer is undefined
+                    exit = SaveScreenshot(options.ScreenshotPath!, runtime.Log) ? ExitOk : ExitScreenshotFailed;
+                }
+
+                // presents the frame, then polls input for the next one
+                stats.Drawn(clock.Elapsed.TotalSeconds - drawStart, drawList.Commands.Count);
+                Raylib.EndDrawing();
+                forceDraw = false;
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
+
+            pacer.FrameRan(now, draw, picture, runtime.SecondsUntilDue());
+            stats.FrameRan(now, shownScene?.Name);
+            if (draw && pressAt is { } pressed)
+            {
+                var shown = clock.Elapsed.TotalSeconds;
+                var later = runtime.Time.FrameCount - pressFrame;
+                runtime.Log.Info($"Press shown {(shown - pressed) * 1000:F1} ms after it arrived, {later} frames after the one it arrived in, after {idleBeforePress * 1000:F0} ms without drawing");
+                pressAt = null;
+            }
+
+            if (firstFrame)
+            {
+                firstFrame = false;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                runtime.Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms from the process start");
+            }
+
+            if (exit is { } code)
+            {
+                return code;
+            }
+
+            if (options.MaxRunSeconds is { } max && now >= max)
+            {
+                runtime.Log.Info($"Closing after {max} s as asked");
+                break;
+            }
+        }
+
+        stats.Report(clock.Elapsed.TotalSeconds, shownScene?.Name);
+        return ExitOk;
+    }
+}
