@@ -68,5 +68,27 @@ public static class ReviewScene
         var bottom = new Vector2(0.5f, 1);
         Ui.Button(root, "PlayCode", "PLAY THIS CODE", bottom, new Vector2(0, -170), new Vector2(640, 110), Palette.Correct).OnClick += review.PlayThisCode;
         Ui.Button(root, "Back", "BACK TO LOBBY", bottom, new Vector2(0, -40), new Vector2(640, 110), Palette.InkDim).OnClick += review.Back;
+        if (scene.Landscape)
+        {
+            ArrangeLandscape(root);
+        }
+    }
+
+    /// <summary>In a landscape window the match's figures and the buttons go left, the results board right, as the score screen does.</summary>
+    private static void ArrangeLandscape(Node root)
+    {
+        var left = new Vector2(0.25f, 0);
+        foreach (var (name, y) in new[] { ("Title", 200f), ("Score", 260f), ("Detail", 380f), ("Notice", 440f) })
+        {
+            if (root.Find(name) is { } node)
+            {
+                node.MoveTo(left, new Vector2(0, y));
+                node.SizeDelta = node.SizeDelta with { X = 900 };
+            }
+        }
+
+        root.Find("PlayCode")?.MoveTo(new Vector2(0.25f, 1), new Vector2(0, -200));
+        root.Find("Back")?.MoveTo(new Vector2(0.25f, 1), new Vector2(0, -70));
+        root.Find("WordsPanel")?.MoveTo(new Vector2(0.75f, 0), new Vector2(0, 30), scale: 0.9f);
     }
 }
