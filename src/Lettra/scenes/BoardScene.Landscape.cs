@@ -24,9 +24,16 @@ public static partial class BoardScene
         // the board fills the left square: 1016 of its 1080, centred
         context.Board.Place(new Vector2(0, 0.5f), new Vector2(540, 0), context.Board.SizeDelta, half);
 
-        foreach (var name in new[] { "Header", "Progress", "WordContainer", "SelectionScore", "Feedback", "Instructions", "WarningText" })
+        foreach (var name in new[] { "Header", "Progress", "FoundWords", "WordContainer", "SelectionScore", "Feedback", "Instructions", "WarningText" })
         {
             root.Find(name)?.MoveAcross(ColumnX, ColumnWidth);
+        }
+
+        // the count stays beside its bar, inside the column
+        if (root.Find("Progress") is { } progress)
+        {
+            progress.SizeDelta = progress.SizeDelta with { X = ColumnWidth - 240 };
+            progress.AnchoredPosition = progress.AnchoredPosition with { X = -120 };
         }
 
         root.Find("WarningBanner")?.MoveAcross(ColumnX, 840);
