@@ -1,4 +1,4 @@
-using global::Lettra.Tournament;
+using Lettra.Tournament;
 
 namespace Lettra.Tests.Tournament;
 
