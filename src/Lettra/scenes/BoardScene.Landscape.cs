@@ -58,6 +58,9 @@ public static partial class BoardScene
         screen.Find("ScorePanel")?.MoveTo(new Vector2(0.25f, 0), new Vector2(0, 170), scale: 0.9f);
         screen.Find("Submit")?.MoveTo(new Vector2(0.25f, 1), new Vector2(0, -170));
 
+        // the countdown in words keeps its place above the button, clear of the words panel
+        screen.Find("CountdownLine")?.MoveTo(new Vector2(0.25f, 1), new Vector2(0, -304));
+
         // the words panel is taller than the canvas: nine tenths of it fits beside the score
         screen.Find("WordsPanel")?.MoveTo(new Vector2(0.75f, 0), new Vector2(0, 30), scale: 0.9f);
     }
