@@ -16,6 +16,9 @@ public static partial class BoardScene
     internal const float ResultsBoardScale = 0.62f;
     internal const float ListTop = 652;
     internal const float SortRowHeight = 50;
+
+    // from the panel's left padding to a gap before the sort control (390 wide, 30 from the right edge)
+    private const float TallyWidth = 500;
     private const float RowsTop = 60;
     private const int ResultRowsPerPage = 6;
 
@@ -222,9 +225,13 @@ public static partial class BoardScene
         missedTab.Button.OnClick += score.ActivateNotFounds;
         missedTab.Button.OnClick += () => grid.ShowMarkedWord(found: false);
 
-        grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
-        grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(540, SortRowHeight), Vector2.Zero);
+        // a long tally takes two lines of the sort row rather than running under the sort control
+        grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 23, Palette.InkDim, Ui.BoldFont);
+        grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(TallyWidth, SortRowHeight), Vector2.Zero);
         grid.CommonTallyText.Horizontal = TextAlign.Start;
+        grid.CommonTallyText.Wrap = true;
+        grid.CommonTallyText.LineSpacing = 0.05f;
+        grid.CommonTallyText.MaxLines = 2;
 
         var (founds, foundRows, foundMarker) = WordList(panel, "Founds", grid, found: true);
         var (missed, missedRows, missedMarker) = WordList(panel, "NotFounds", grid, found: false);
@@ -271,6 +278,9 @@ public static partial class BoardScene
         text.Horizontal = TextAlign.Start;
         text.Vertical = TextAlign.Start;
         text.Wrap = true;
+
+        // two lines end well above the tabs; a longer meaning ends with an ellipsis
+        text.MaxLines = 2;
         var line = text.Node.AddComponent<WordDefinitionLine>();
         line.Label = text;
         return line;

@@ -174,7 +174,7 @@ public sealed class LobbyController : Component, IKeyboardClaimer
             }
         }
 
-        CodeText.Content = Code.Length > 0 ? Code : "_ _ _ _";
+        CodeText.Content = Code.Length > 0 ? Code : MatchCode.Placeholder;
         CodeText.Color = Code.Length > 0 ? PlatformUi.Ink : PlatformUi.InkDim;
     }
 }
