@@ -41,6 +41,11 @@ public static class GameSetup
         // a board that cannot be played leads back to the platform's lobby, where matches are chosen
         runtime.Scenes.Register(BoardScene.Name, scene => BoardScene.Build(scene, platform.MatchRandom, backScene: LobbyScreen.Name));
         platform.Attach(runtime, BoardScene.Name, menuScene: MenuScene.Name);
+
+        // the lobby opens a past match through the platform, which knows only the interface
+        var review = new MatchReviewOpener(runtime);
+        platform.RegisterPastMatchViewer(review);
+        runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
         runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
 
         // the results sort and count by the word grades in the frame the clock runs out, so they are read now

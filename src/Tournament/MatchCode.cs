@@ -21,6 +21,9 @@ public static class MatchCode
 
     public const ulong MaxSeed = (1UL << (SeedSymbols * 5)) - 1;
 
+    /// <summary>The empty code field: one mark for each symbol, dashed where a code is.</summary>
+    public static readonly string Placeholder = string.Join(" - ", Mark(Symbols / 2), Mark(Symbols - (Symbols / 2)));
+
     public const string TypoMessage = "That code has a typo";
 
     private const string Alphabet = "0123456789ABCDEFGHJKMNPQRSTVWXYZ";
@@ -50,6 +53,8 @@ public static class MatchCode
 
         return code.ToString();
     }
+
+    private static string Mark(int symbols) => string.Join(' ', Enumerable.Repeat('_', symbols));
 
     /// <summary>Reads a typed code: its seed and rules version, or why it opens no board.</summary>
     public static MatchCodeReading Read(string? code)

@@ -55,6 +55,12 @@ internal static class ResultSchema
             "ALTER TABLE results ADD COLUMN left_early INTEGER NOT NULL DEFAULT 0",
             "ALTER TABLE outbox ADD COLUMN left_early INTEGER NOT NULL DEFAULT 0",
         ],
+
+        // to 4: each result keeps its found words; a result stored before has none (NULL), and says so when opened
+        [
+            "ALTER TABLE results ADD COLUMN found_words TEXT NULL",
+            "ALTER TABLE outbox ADD COLUMN found_words TEXT NULL",
+        ],
     ];
 
     // what a results table from before versions may lack, with what its rows get in its place

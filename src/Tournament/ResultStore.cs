@@ -71,10 +71,11 @@ public sealed class ResultStore : IDisposable
         using var connection = Open(readOnly);
         using var command = connection.CreateCommand();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, found_words)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $words)
             """;
         AddFields(command, result.MatchId, result.Code, result.Player, result.Score, result.Submitted, result.WordsFound, result.WordsOnBoard, result.PlayedAt, result.LeftEarly);
+        command.Parameters.AddWithValue("$words", result.Words is { } words ? FoundWord.Write(words) : DBNull.Value);
         return command.ExecuteNonQuery() == 1;
     }
 
@@ -103,8 +104,8 @@ public sealed class ResultStore : IDisposable
 
         command.Parameters.Clear();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, submission_id)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $id)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, submission_id, found_words)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $id, $words)
             """;
         AddSubmission(command, submission);
         var stored = command.ExecuteNonQuery() == 1;
@@ -133,7 +134,7 @@ public sealed class ResultStore : IDisposable
     /// <summary>Submissions kept in the outbox and not stored yet, oldest first.</summary>
     public List<Submission> PendingSubmissions() =>
         Read(
-            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, left_early FROM outbox WHERE state = 'pending' ORDER BY rowid",
+            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, left_early, found_words FROM outbox WHERE state = 'pending' ORDER BY rowid",
             ResultRows.Submission,
             "outbox");
 
@@ -155,6 +156,15 @@ public sealed class ResultStore : IDisposable
         return command.ExecuteScalar() as string;
     }
 
+    /// <summary>The highest score of every stored result played to the end (one left early is no best), or null when there is none.</summary>
+    public int? HighestScore()
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT MAX(score) FROM results WHERE typeof(score) = 'integer' AND left_early = 0";
+        return command.ExecuteScalar() is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
+    }
+
     /// <summary>The latest results, newest first.</summary>
     public List<MatchResult> Recent(int count) => Results("ORDER BY id DESC LIMIT $limit", ("$limit", count));
 
@@ -163,7 +173,7 @@ public sealed class ResultStore : IDisposable
 
     private List<MatchResult> Results(string tail, params (string Name, object Value)[] parameters) =>
         Read(
-            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL, left_early FROM results {tail}",
+            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL, left_early, found_words FROM results {tail}",
             ResultRows.Result,
             "result",
             parameters);
@@ -206,9 +216,9 @@ public sealed class ResultStore : IDisposable
     private static void UpsertOutbox(SqliteCommand command, Submission submission)
     {
         command.CommandText = """
-            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, replay)
-            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $early, $replay)
-            ON CONFLICT (submission_id) DO UPDATE SET score = excluded.score, submitted = excluded.submitted, replay = excluded.replay
+            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, replay, found_words)
+            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $early, $replay, $words)
+            ON CONFLICT (submission_id) DO UPDATE SET score = excluded.score, submitted = excluded.submitted, replay = excluded.replay, found_words = excluded.found_words
             WHERE state = 'pending'
             """;
         AddSubmission(command, submission);
@@ -218,6 +228,7 @@ public sealed class ResultStore : IDisposable
     private static void AddSubmission(SqliteCommand command, Submission s)
     {
         command.Parameters.AddWithValue("$id", s.SubmissionId);
+        command.Parameters.AddWithValue("$words", s.FoundWords is { } words ? words : DBNull.Value);
         AddFields(command, s.MatchId, s.Code, s.Player, s.Score, s.Submitted, s.WordsFound, s.WordsOnBoard, s.PlayedAt, s.LeftEarly);
     }
 

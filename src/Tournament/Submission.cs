@@ -15,4 +15,5 @@ public sealed record Submission(
     int WordsOnBoard,
     DateTime PlayedAt,
     string Replay,
-    bool LeftEarly = false);
+    bool LeftEarly = false,
+    string? FoundWords = null);

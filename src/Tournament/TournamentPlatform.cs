@@ -131,12 +131,13 @@ public sealed partial class TournamentPlatform
 
     public void EndMatch() => CurrentMatch = null;
 
-    /// <summary>The board's counts for the stored result: words found out of words on the board.</summary>
-    public void ReportWords(int found, int onBoard)
+    /// <summary>The board's words for the stored result: the words found, in the order found, out of words on the board.</summary>
+    public void ReportWords(IReadOnlyList<FoundWord> found, int onBoard)
     {
         if (CurrentMatch is { } match)
         {
-            match.WordsFound = found;
+            match.Words = [.. found];
+            match.WordsFound = found.Count;
             match.WordsOnBoard = onBoard;
         }
     }
@@ -189,6 +190,26 @@ public sealed partial class TournamentPlatform
         runtime?.Scenes.Load(Screens.LobbyScreen.Name);
     }
 
+    /// <summary>The game's way of showing a stored match again, or null when the game registered none.</summary>
+    public IPastMatchViewer? PastMatchViewer { get; private set; }
+
+    public void RegisterPastMatchViewer(IPastMatchViewer viewer) => PastMatchViewer = viewer;
+
+    /// <summary>Hands a stored result to the game's viewer; false when there is none. Nothing is submitted or stored.</summary>
+    public bool OpenPastMatch(MatchResult result)
+    {
+        Note("OpenPastMatch " + result.Code);
+        if (PastMatchViewer is not { } viewer)
+        {
+            Log.Info($"Match {result.Code} can't be opened: the game shows no past matches");
+            return false;
+        }
+
+        Log.Info($"Opening the past match {result.Code}");
+        viewer.Open(result);
+        return true;
+    }
+
     /// <summary>Leaves the platform's screens for the game's menu.</summary>
     public void LeavePlatform() => runtime?.Scenes.Load(MenuScene);
 
@@ -218,6 +239,9 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
     public int WordsFound { get; set; }
 
     public int WordsOnBoard { get; set; }
+
+    /// <summary>The words found, in the order found, kept with the result.</summary>
+    public IReadOnlyList<FoundWord> Words { get; set; } = [];
 
     public ReplayRecording Replay { get; } = new();
 

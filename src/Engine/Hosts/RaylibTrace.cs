@@ -30,9 +30,11 @@ internal static unsafe class RaylibTrace
             target?.Info($"raylib {((TraceLogLevel)level).ToString().ToLowerInvariant()}: {message}");
         }
 #pragma warning disable CA1031 // a native callback: an exception must not unwind into the window library
-        catch (Exception)
+        catch (Exception e)
 #pragma warning restore CA1031
         {
+            // the log itself may be what failed, so the line goes straight to the console
+            Console.Error.WriteLine($"[error] A window library message could not be logged: {e.Message}");
         }
     }
 }

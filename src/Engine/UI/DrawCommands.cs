@@ -70,6 +70,9 @@ public sealed record TextCommand(Vector2 Center, Vector2 Size, float Rotation, I
 
     public float LineSpacing { get; init; }
 
+    /// <summary>The most lines shown; a longer text ends its last line with "...". Zero shows every line.</summary>
+    public int MaxLines { get; init; }
+
     public RectF Rect => new(Center.X - (Size.X / 2), Center.Y - (Size.Y / 2), Size.X, Size.Y);
 }
 

@@ -175,6 +175,7 @@ public sealed class DrawList
             Vertical = text.Vertical,
             Wrap = text.Wrap,
             LineSpacing = text.LineSpacing,
+            MaxLines = text.MaxLines,
         });
     }
 

@@ -51,6 +51,9 @@ public sealed class Text : Graphic
     /// <summary>Extra space between lines as a fraction of the size.</summary>
     public float LineSpacing { get; set; } = 0.2f;
 
+    /// <summary>The most lines shown; a longer text ends its last line with "...". Zero shows every line.</summary>
+    public int MaxLines { get; set; }
+
     /// <summary>The content split into coloured runs, markup removed; cached until content or colour change.</summary>
     public IReadOnlyList<TextRun> Runs
     {

@@ -14,6 +14,8 @@ public sealed record TextLine(IReadOnlyList<TextPiece> Pieces, float Width, floa
 /// </summary>
 public static class TextLayout
 {
+    public const string Ellipsis = "...";
+
     public static List<TextLine> Lay(TextCommand text, Func<string, float, float> measure)
     {
         var (chars, colors) = Flatten(text.Runs);
@@ -28,6 +30,7 @@ public static class TextLayout
             }
         }
 
+        Cap(chars, colors, lines, text, measure);
         var size = text.FontSize;
         var step = size * (1 + text.LineSpacing);
         var height = size + ((lines.Count - 1) * step);
@@ -92,6 +95,33 @@ public static class TextLayout
         }
 
         lines.Add((lineStart, lineEnd));
+    }
+
+    /// <summary>Keeps the first MaxLines lines; the last one kept loses words until it has room for the ellipsis.</summary>
+    private static void Cap(StringBuilder chars, List<Color> colors, List<(int Start, int End)> lines, TextCommand text, Func<string, float, float> measure)
+    {
+        if (text.MaxLines <= 0 || lines.Count <= text.MaxLines)
+        {
+            return;
+        }
+
+        lines.RemoveRange(text.MaxLines, lines.Count - text.MaxLines);
+        var (start, end) = lines[^1];
+        while (end > start && measure(chars.ToString(start, end - start) + Ellipsis, text.FontSize) > text.Size.X)
+        {
+            var space = chars.ToString(start, end - start).LastIndexOf(' ');
+            end = space > 0 ? start + space : start;
+        }
+
+        while (end > start && chars[end - 1] == ' ')
+        {
+            end--;
+        }
+
+        var color = end > start ? colors[end - 1] : colors[Math.Min(start, colors.Count - 1)];
+        chars.Insert(end, Ellipsis);
+        colors.InsertRange(end, Enumerable.Repeat(color, Ellipsis.Length));
+        lines[^1] = (start, end + Ellipsis.Length);
     }
 
     private static (StringBuilder Chars, List<Color> Colors) Flatten(IReadOnlyList<TextRun> runs)

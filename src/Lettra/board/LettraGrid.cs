@@ -35,7 +35,10 @@ public partial class LettraGrid : Component
 
     public Trie validWordsTrie { get; set; } = new();
 
-    public string commonLetters { get; set; } = "RSTLNPCDAEIOU";
+    /// <summary>The letters the board fills its free cells from, unless the scene sets others.</summary>
+    public const string DefaultCommonLetters = "RSTLNPCDAEIOU";
+
+    public string commonLetters { get; set; } = DefaultCommonLetters;
 
     public List<string> possibleWordsList { get; set; } = [];
 

@@ -76,6 +76,9 @@ public sealed class MenuManager : Component
     [SceneReference]
     public TutorialScreen TutorialPages { get; set; } = null!;
 
+    [SceneReference]
+    public TutorialControls TutorialControls { get; set; } = null!;
+
     protected override void Start()
     {
         Runtime.TargetFrameRate = 60;
@@ -143,6 +146,8 @@ public sealed class MenuManager : Component
         showcanvas(tutorialcanvas);
         NextButton.SetActive(false);
         CloseButton.SetActive(false);
+        TutorialControls.Guided = true;
+        TutorialControls.Refresh();
         MainMenu.Alpha = 0;
         MainMenu.Interactable = false;
         PlayButton.RemoveAllListeners();
@@ -199,6 +204,8 @@ public sealed class MenuManager : Component
     {
         NextButton.SetActive(true);
         CloseButton.SetActive(true);
+        TutorialControls.Guided = false;
+        TutorialControls.Refresh();
         tutorialcanvas.Interactable = true;
         showcanvas(tutorialcanvas);
     }

@@ -31,7 +31,7 @@ public sealed class EarlyLeave : Component
 
         Timer.Stop();
         Grid.HideCursor();
-        Platform.ReportWords(Grid.foundWords.Count, Grid.possibleWordsList.Count);
+        Platform.ReportWords(Grid.FoundInOrder, Grid.possibleWordsList.Count);
         Platform.LeaveMatch(ScoreScreen.ScoreText(Grid.totalScore), closing: end.How == LeaveKind.WindowClosed);
     }
 }

@@ -229,7 +229,7 @@ public sealed partial class ScoreScreen : Component
         scorepanel.ScaleTo(1, 0.5f).SetEase(Ease.OutExpo).OnComplete(staranimation);
         scorescreencanvas.FadeTo(1, 0.5f);
         scoresummryaudio.PlayOneShot(ScoreSummuryenablesound);
-        Platform.ReportWords(lettra.foundWords.Count, lettra.possibleWordsList.Count);
+        Platform.ReportWords(lettra.FoundInOrder, lettra.possibleWordsList.Count);
         TryToSubmitScore();
     }
 

@@ -21,8 +21,8 @@ public interface IMatchPlatform
     /// <summary>Ends a match that cannot be played (no board could be made) without a result, back to the platform's screens.</summary>
     void AbandonMatch();
 
-    /// <summary>Words found out of words on the board, for the platform's stored result.</summary>
-    void ReportWords(int found, int onBoard);
+    /// <summary>The words found, in the order found, out of words on the board, for the platform's stored result.</summary>
+    void ReportWords(IReadOnlyList<FoundWord> found, int onBoard);
 
     /// <summary>
     /// The player left before the clock ran out: the score so far is the match's result, marked left
@@ -48,7 +48,7 @@ public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlat
 
     public void AbandonMatch() => platform.AbandonMatch();
 
-    public void ReportWords(int found, int onBoard) => platform.ReportWords(found, onBoard);
+    public void ReportWords(IReadOnlyList<FoundWord> found, int onBoard) => platform.ReportWords(found, onBoard);
 
     public void LeaveMatch(string score, bool closing) => platform.LeaveMatch(score, closing);
 

@@ -1,4 +1,5 @@
 using Lettra.Engine;
+using Lettra.Tournament;
 
 namespace Lettra;
 
@@ -36,7 +37,7 @@ public sealed class OfflineMatchPlatform : Component, IMatchPlatform
 
     public void AbandonMatch() => LeaveBoard();
 
-    public void ReportWords(int found, int onBoard)
+    public void ReportWords(IReadOnlyList<FoundWord> found, int onBoard)
     {
     }
 

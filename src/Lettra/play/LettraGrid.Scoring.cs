@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
+using Lettra.Tournament;
 
 namespace Lettra;
 
@@ -10,6 +11,9 @@ public partial class LettraGrid
     public Dictionary<string, (int points, bool doubled)> wordScores { get; } = new(StringComparer.Ordinal);
 
     public int totalScore { get; set; }
+
+    /// <summary>The words found with their points, in the order found: what the platform keeps with the result.</summary>
+    public List<FoundWord> FoundInOrder { get; } = [];
 
     public bool doubleScore { get; set; }
 
@@ -23,6 +27,10 @@ public partial class LettraGrid
 
     [SceneReference]
     public AudioSource Feedbackaudio { get; set; } = null!;
+
+    /// <summary>The words found so far, on show during play.</summary>
+    [SceneReference]
+    public FoundWordList FoundList { get; set; } = null!;
 
     public AudioClip? correctaudio { get; set; }
 
@@ -73,6 +81,7 @@ public partial class LettraGrid
                 break;
             case WordVerdict.AlreadyFound:
                 Reject(WordJudge.AlreadyFoundMessage, WarningColor);
+                FoundList.Flash(currentWord);
                 break;
             default:
                 Reject(WordJudge.MessageOf(verdict), WrongColor);
@@ -98,6 +107,8 @@ public partial class LettraGrid
         var score = Judge.Score(currentWord, doubleScore);
         pwrup.IncreaseAmount(score.Charge);
         wordScores[currentWord] = (score.Points, score.Doubled);
+        FoundInOrder.Add(new FoundWord(currentWord, score.Points));
+        FoundList.Add(currentWord, score.Points);
         AddToTotalGameScoreText(score.Points);
     }
 

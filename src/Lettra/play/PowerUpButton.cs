@@ -82,13 +82,19 @@ public partial class PowerUpButton : Component
     /// Draws the offer. These are the match's first ten draws: the board's come after them, so every
     /// player gets the same board only if this runs first.
     /// </summary>
-    public void GenerateSharedPowerUPs()
+    public void GenerateSharedPowerUPs() => SharedPowerUpSequence = DrawOffer(MatchRandom);
+
+    /// <summary>The offer's ten kinds, drawn from the match's stream.</summary>
+    public static List<int> DrawOffer(IMatchRandomSource random)
     {
-        SharedPowerUpSequence = new List<int>(OfferLength);
+        ArgumentNullException.ThrowIfNull(random);
+        var offer = new List<int>(OfferLength);
         for (var i = 0; i < OfferLength; i++)
         {
-            SharedPowerUpSequence.Add(MatchRandom.Range(1, 5));
+            offer.Add(random.Range(1, 5));
         }
+
+        return offer;
     }
 
     protected override void Start()

@@ -24,9 +24,16 @@ public static partial class BoardScene
         // the board fills the left square: 1016 of its 1080, centred
         context.Board.Place(new Vector2(0, 0.5f), new Vector2(540, 0), context.Board.SizeDelta, half);
 
-        foreach (var name in new[] { "Header", "Progress", "WordContainer", "SelectionScore", "Feedback", "Instructions", "WarningText" })
+        foreach (var name in new[] { "Header", "Progress", "FoundWords", "WordContainer", "SelectionScore", "Feedback", "Instructions", "WarningText" })
         {
             root.Find(name)?.MoveAcross(ColumnX, ColumnWidth);
+        }
+
+        // the count stays beside its bar, inside the column
+        if (root.Find("Progress") is { } progress)
+        {
+            progress.SizeDelta = progress.SizeDelta with { X = ColumnWidth - 240 };
+            progress.AnchoredPosition = progress.AnchoredPosition with { X = -120 };
         }
 
         root.Find("WarningBanner")?.MoveAcross(ColumnX, 840);
@@ -57,6 +64,9 @@ public static partial class BoardScene
 
         screen.Find("ScorePanel")?.MoveTo(new Vector2(0.25f, 0), new Vector2(0, 170), scale: 0.9f);
         screen.Find("Submit")?.MoveTo(new Vector2(0.25f, 1), new Vector2(0, -170));
+
+        // the countdown in words keeps its place above the button, clear of the words panel
+        screen.Find("CountdownLine")?.MoveTo(new Vector2(0.25f, 1), new Vector2(0, -304));
 
         // the words panel is taller than the canvas: nine tenths of it fits beside the score
         screen.Find("WordsPanel")?.MoveTo(new Vector2(0.75f, 0), new Vector2(0, 30), scale: 0.9f);

@@ -13,9 +13,12 @@ public static partial class BoardScene
     private const float ListColumnGap = 2 * RowMarker.Gap;
 
     // the words panel from the top: the results board, the definition, the tabs, then each list with its sort row
-    private const float ResultsBoardScale = 0.62f;
-    private const float ListTop = 652;
-    private const float SortRowHeight = 50;
+    internal const float ResultsBoardScale = 0.62f;
+    internal const float ListTop = 652;
+    internal const float SortRowHeight = 50;
+
+    // from the panel's left padding to a gap before the sort control (390 wide, 30 from the right edge)
+    private const float TallyWidth = 500;
     private const float RowsTop = 60;
     private const int ResultRowsPerPage = 6;
 
@@ -222,9 +225,13 @@ public static partial class BoardScene
         missedTab.Button.OnClick += score.ActivateNotFounds;
         missedTab.Button.OnClick += () => grid.ShowMarkedWord(found: false);
 
-        grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 28, Palette.InkDim, Ui.BoldFont);
-        grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(540, SortRowHeight), Vector2.Zero);
+        // a long tally takes two lines of the sort row rather than running under the sort control
+        grid.CommonTallyText = Ui.Label(panel, "CommonTally", "", 23, Palette.InkDim, Ui.BoldFont);
+        grid.CommonTallyText.Node.Place(new Vector2(0, 0), new Vector2(40, ListTop), new Vector2(TallyWidth, SortRowHeight), Vector2.Zero);
         grid.CommonTallyText.Horizontal = TextAlign.Start;
+        grid.CommonTallyText.Wrap = true;
+        grid.CommonTallyText.LineSpacing = 0.05f;
+        grid.CommonTallyText.MaxLines = 2;
 
         var (founds, foundRows, foundMarker) = WordList(panel, "Founds", grid, found: true);
         var (missed, missedRows, missedMarker) = WordList(panel, "NotFounds", grid, found: false);
@@ -242,7 +249,7 @@ public static partial class BoardScene
     }
 
     /// <summary>The ordered path over the results tiles: the line, the arrowhead, the ring on the first tile.</summary>
-    private static WordPathView BuildPath(Node board)
+    internal static WordPathView BuildPath(Node board)
     {
         var node = board.AddChild("Path").Stretch();
         var view = node.AddComponent<WordPathView>();
@@ -264,19 +271,22 @@ public static partial class BoardScene
         return view;
     }
 
-    private static WordDefinitionLine BuildDefinitionLine(Node panel)
+    internal static WordDefinitionLine BuildDefinitionLine(Node panel)
     {
         var text = Ui.Label(panel, "Definition", "", 30, Palette.Ink);
         text.Node.Place(new Vector2(0.5f, 0), new Vector2(0, 430), new Vector2(920, 112), new Vector2(0.5f, 0));
         text.Horizontal = TextAlign.Start;
         text.Vertical = TextAlign.Start;
         text.Wrap = true;
+
+        // two lines end well above the tabs; a longer meaning ends with an ellipsis
+        text.MaxLines = 2;
         var line = text.Node.AddComponent<WordDefinitionLine>();
         line.Label = text;
         return line;
     }
 
-    private static (Group Group, Button Button) Tab(Node panel, string name, string caption, Vector2 position, Color color)
+    internal static (Group Group, Button Button) Tab(Node panel, string name, string caption, Vector2 position, Color color)
     {
         var button = Ui.Button(panel, name, caption, new Vector2(0.5f, 0), position, new Vector2(420, 90), color);
         button.Node.Pivot = new Vector2(0.5f, 0);
@@ -291,17 +301,22 @@ public static partial class BoardScene
         return (button.Node.AddComponent<Group>(), button);
     }
 
-    private static (Node List, Node Rows, Node Marker) WordList(Node panel, string name, LettraGrid grid, bool found)
+    /// <summary>A results list with its pager and marker; with a board controller it has the sort control too.</summary>
+    internal static (Node List, Node Rows, Node Marker) WordList(Node panel, string name, LettraGrid? grid, bool found)
     {
         var list = Ui.Node(panel, name, new Vector2(0.5f, 0), new Vector2(0, ListTop), new Vector2(1000, 470), new Vector2(0.5f, 0));
-        var sort = Ui.Button(list, "Sort", ResultsSortButton.CaptionFor(ResultsSort.Discovery), new Vector2(1, 0), new Vector2(-30, 0), new Vector2(390, SortRowHeight), Palette.PanelLight);
-        sort.Node.Pivot = new Vector2(1, 0);
-        var sortControl = sort.Node.AddComponent<ResultsSortButton>();
-        (sortControl.Grid, sortControl.IsFoundList, sortControl.SortButton) = (grid, found, sort);
-        sortControl.Caption = sort.Node.GetComponentsInChildren<Text>()[0];
-        sortControl.Caption.Color = Palette.Ink;
-        sortControl.Caption.FontSize = 26;
-        Ui.Border(sort.Node, SortRowHeight / 2);
+        if (grid is not null)
+        {
+            var sort = Ui.Button(list, "Sort", ResultsSortButton.CaptionFor(ResultsSort.Discovery), new Vector2(1, 0), new Vector2(-30, 0), new Vector2(390, SortRowHeight), Palette.PanelLight);
+            sort.Node.Pivot = new Vector2(1, 0);
+            var sortControl = sort.Node.AddComponent<ResultsSortButton>();
+            (sortControl.Grid, sortControl.IsFoundList, sortControl.SortButton) = (grid, found, sort);
+            sortControl.Caption = sort.Node.GetComponentsInChildren<Text>()[0];
+            sortControl.Caption.Color = Palette.Ink;
+            sortControl.Caption.FontSize = 26;
+            Ui.Border(sort.Node, SortRowHeight / 2);
+        }
+
         var rows = Ui.Node(list, "Rows", new Vector2(0.5f, 0), new Vector2(20, RowsTop), new Vector2(900, ResultRowsPerPage * 60), new Vector2(0.5f, 0));
         var pager = rows.AddComponent<ResultsPager>();
         pager.RowsPerPage = ResultRowsPerPage;
@@ -333,7 +348,7 @@ public static partial class BoardScene
     }
 
     /// <summary>A result row: number, word and, for found words, the points (labels in that order).</summary>
-    private static void BuildResultRow(Node row, bool withPoints)
+    internal static void BuildResultRow(Node row, bool withPoints)
     {
         Ui.Panel(row, Palette.PanelLight, 14);
         var button = row.AddComponent<Button>();

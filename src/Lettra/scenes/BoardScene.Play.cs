@@ -47,6 +47,8 @@ public static partial class BoardScene
         grid.foundhaptic = new HapticClip("success");
         grid.errorhaptic = new HapticClip("failure");
 
+        grid.FoundList = BuildFoundWords(context.Scene.Root);
+
         controller.AddComponent<BoardKeyboard>().Grid = grid;
     }
 
@@ -64,5 +66,32 @@ public static partial class BoardScene
         points.Horizontal = TextAlign.End;
         var parts = chip.AddComponent<LetterChip>();
         (parts.Image, parts.LetterLabel, parts.PointsLabel) = (face, letter, points);
+    }
+
+    /// <summary>The strip of words found so far, between the progress bar and the word row, clear of the board.</summary>
+    private static FoundWordList BuildFoundWords(Node root)
+    {
+        var strip = Ui.Node(root, "FoundWords", new Vector2(0.5f, 0), new Vector2(0, 352), new Vector2(1000, 56));
+        var layout = strip.AddComponent<HorizontalLayout>();
+        layout.Alignment = TextAlign.Start;
+        layout.Spacing = 10;
+        var list = strip.AddComponent<FoundWordList>();
+        list.Entries = strip;
+        list.Spacing = layout.Spacing;
+        list.EntryColor = Palette.PanelLight;
+        list.FlashColor = Palette.Warning;
+        list.EntryTemplate = new Prefab("FoundWord", entry =>
+        {
+            var parts = entry.AddComponent<FoundWordEntry>();
+            parts.Image = Ui.Panel(entry, Palette.PanelLight, 28);
+            parts.Image.RaycastTarget = false;
+            parts.WordLabel = Ui.Label(entry, "Word", "", 30, Palette.Ink, Ui.BoldFont);
+            parts.WordLabel.Node.Stretch(left: 22, right: 18);
+            parts.WordLabel.Horizontal = TextAlign.Start;
+            parts.PointsLabel = Ui.Label(entry, "Points", "", 28, Palette.Selected, Ui.BoldFont);
+            parts.PointsLabel.Node.Stretch(left: 18, right: 22);
+            parts.PointsLabel.Horizontal = TextAlign.End;
+        });
+        return list;
     }
 }

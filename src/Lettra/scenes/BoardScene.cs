@@ -44,14 +44,16 @@ public static partial class BoardScene
         grid.totalGameScoreText.Node.Place(top, new Vector2(0, 50), new Vector2(600, 140));
 
         // progress: words found out of words on the board
-        var progress = Ui.Node(root, "Progress", top, new Vector2(0, 300), new Vector2(760, 28));
+        // the count sits beside the bar, so the row under it is free for the words found
+        var progress = Ui.Node(root, "Progress", top, new Vector2(-110, 296), new Vector2(780, 28));
         Ui.Panel(progress, Palette.Panel, 14);
         var fill = progress.AddChild("Fill");
         Ui.Panel(fill, Palette.Correct, 14);
         grid.wordProgressSlider = progress.AddComponent<Slider>();
         grid.wordProgressSlider.FillRect = fill;
         grid.wordProgressText = Ui.Label(progress, "Label", "0 / 0", 34, Palette.InkDim, Ui.BoldFont);
-        grid.wordProgressText.Node.Place(top, new Vector2(0, 40), new Vector2(400, 50));
+        grid.wordProgressText.Node.Place(new Vector2(1, 0.5f), new Vector2(20, 0), new Vector2(200, 50), new Vector2(0, 0.5f));
+        grid.wordProgressText.Horizontal = TextAlign.Start;
 
         // the word being built: chips, its score and the feedback line
         var word = Ui.Node(root, "WordContainer", top, new Vector2(0, 420), new Vector2(1000, 130));
@@ -78,11 +80,7 @@ public static partial class BoardScene
         // the results board: built with the match, shown when it ends
         var results = Ui.Node(root, "ResultsBoard", top, new Vector2(0, 300), new Vector2(700, 700));
         results.SetActive(false);
-        var resultTiles = results.AddChild("Tiles").Stretch();
-        var resultLayout = resultTiles.AddComponent<GridLayout>();
-        resultLayout.CellSize = new Vector2(150, 150);
-        resultLayout.Spacing = new Vector2(14, 14);
-        resultLayout.Columns = LettraGrid.GRID_SIZE;
+        var resultTiles = ResultTiles(results);
         grid.duplicateGridParent = resultTiles;
         grid.DuplicateletterButtonTemplate = new Prefab("ResultLetter", BuildResultTile);
 
@@ -124,7 +122,18 @@ public static partial class BoardScene
         (parts.Image, parts.LetterLabel, parts.PointsLabel) = (face, letter, points);
     }
 
-    private static void BuildResultTile(Node tile)
+    /// <summary>The results board's grid of small tiles, filling its board.</summary>
+    internal static Node ResultTiles(Node board)
+    {
+        var tiles = board.AddChild("Tiles").Stretch();
+        var layout = tiles.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(150, 150);
+        layout.Spacing = new Vector2(14, 14);
+        layout.Columns = LettraGrid.GRID_SIZE;
+        return tiles;
+    }
+
+    internal static void BuildResultTile(Node tile)
     {
         var face = Ui.Panel(tile, Palette.TileFace, 28, shadow: 6);
         var letter = Ui.Label(tile, "Letter", "", 90, Palette.TileInk, Ui.TileFont);

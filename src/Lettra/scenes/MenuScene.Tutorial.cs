@@ -60,6 +60,9 @@ public static partial class MenuScene
         var next = Ui.Button(overlay, "Next", "NEXT", new Vector2(1, 1), new Vector2(-50, -110), new Vector2(230, 120), Palette.Selected);
         next.OnClick += pages.NextPage;
         menu.NextButton = next.Node;
+        var controls = overlay.AddComponent<TutorialControls>();
+        (controls.Pages, controls.Previous, controls.Next) = (pages, previous.Node, next.Node);
+        menu.TutorialControls = controls;
         menu.PlayButton = Ui.Button(overlay, "PlayButton", "PLAY", bottom, new Vector2(0, -110), new Vector2(360, 120), Palette.Correct);
         menu.PlayButton.OnClick += menu.HideTutorial;
         menu.PlayButton.OnClick += menu.PlayFromTutorial;
@@ -190,22 +193,26 @@ public static partial class MenuScene
     private static void BuildPowerUpPage(Node page)
     {
         PageTitle(page, "Power-ups", "Every valid word charges the meter. When it is full, press it to use the match's next power-up.");
-        (string Name, string What, Color Color)[] kinds =
+
+        // the icons are the super-power button's own, so the page shows what the board will show
+        (string Name, string What, Color Color, string Icon)[] kinds =
         [
-            ("Double score", "words score twice for 15 s", Palette.Selected),
-            ("Bonus time", "15 s more on the clock", Palette.Correct),
-            ("Freeze", "the clock stops for 15 s", Color.Hex("#7fc8f8")),
-            ("Word hint", "shows you a word on the board", Color.Hex("#c49bff")),
+            ("Double score", "words score twice for 15 s", Palette.Selected, BoardScene.PowerUpIcons[0]),
+            ("Bonus time", "15 s more on the clock", Palette.Correct, BoardScene.PowerUpIcons[1]),
+            ("Freeze", "the clock stops for 15 s", Color.Hex("#7fc8f8"), BoardScene.PowerUpIcons[2]),
+            ("Word hint", "shows you a word on the board", Color.Hex("#c49bff"), BoardScene.PowerUpIcons[3]),
         ];
         var list = Ui.Node(page, "Kinds", Top, new Vector2(0, 580), new Vector2(920, 860));
         list.AddComponent<VerticalLayout>().Spacing = 24;
-        foreach (var (name, what, color) in kinds)
+        foreach (var (name, what, color, picture) in kinds)
         {
             var row = list.AddChild(name);
             row.SizeDelta = new Vector2(920, 190);
             Ui.Panel(row, Palette.Panel, 40);
             var icon = Ui.Node(row, "Icon", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(120, 120), new Vector2(0, 0.5f));
             Ui.Panel(icon, color).Ellipse = true;
+            var glyph = Ui.Node(icon, "Glyph", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 76)).AddComponent<Image>();
+            (glyph.Texture, glyph.Color, glyph.RaycastTarget) = (picture, Palette.TileInk, false);
             var title = Ui.Label(row, "Name", name, 50, Palette.Ink, Ui.BoldFont);
             title.Node.Stretch(left: 200, top: 30, bottom: 90);
             title.Horizontal = TextAlign.Start;

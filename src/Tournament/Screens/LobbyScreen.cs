@@ -35,17 +35,25 @@ public static class LobbyScreen
         lobby.MessageText.Node.Stretch(top: 210, bottom: 110);
         PlatformUi.Button(codeCard, "Join", "PLAY THIS CODE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(460, 80), PlatformUi.AccentDark, lobby.PlayCode);
 
-        var history = PlatformUi.Box(root, "History", top, new Vector2(0, 950), new Vector2(980, 900), PlatformUi.Card, 40);
+        var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
+        loader.Platform = platform;
+        BuildChart(root, platform);
+
+        var history = PlatformUi.Box(root, "History", top, new Vector2(0, 1250), new Vector2(980, 640), PlatformUi.Card, 40);
         var heading = PlatformUi.Label(history, "Heading", "PAST RESULTS", 40, PlatformUi.Gold, PlatformUi.BoldFont);
-        heading.Node.Stretch(top: 20, bottom: 800);
-        var list = history.AddChild("Rows").Stretch(left: 30, top: 110, right: 30, bottom: 20);
+        heading.Node.Stretch(top: 16, bottom: 560);
+        if (platform.PastMatchViewer is not null)
+        {
+            var hint = PlatformUi.Label(history, "OpenHint", "press one to see it again", 26, PlatformUi.InkDim, PlatformUi.Font, TextAlign.End);
+            hint.Node.Stretch(left: 40, top: 30, right: 40, bottom: 570);
+        }
+
+        var list = history.AddChild("Rows").Stretch(left: 30, top: 90, right: 30, bottom: 20);
         var layout = list.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
         layout.Spacing = 8;
         PlatformUi.Rows(list, [ResultsLoader.LoadingText], 80);
 
-        var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
-        loader.Platform = platform;
         var past = list.AddComponent<PastResultsList>();
         past.Platform = platform;
         past.Loader = loader;
@@ -62,12 +70,36 @@ public static class LobbyScreen
             PlatformLandscape.Lobby(root);
         }
     }
+
+    /// <summary>The chart of the latest results, in a card of its own between the code and the list.</summary>
+    private static void BuildChart(Node root, TournamentPlatform platform)
+    {
+        // a loader of its own, so the chart's read never holds back the list's
+        var card = PlatformUi.Box(root, "Progress", new Vector2(0.5f, 0), new Vector2(0, 945), new Vector2(980, 285), PlatformUi.Card, 40);
+        var heading = PlatformUi.Label(card, "Heading", $"YOUR LAST {ResultsChart.Matches} MATCHES", 30, PlatformUi.Gold, PlatformUi.BoldFont, TextAlign.Start);
+        heading.Node.Stretch(left: 40, top: 14, right: 40, bottom: 230);
+        var plot = card.AddChild("Chart").Stretch(left: 40, top: 62, right: 40, bottom: 70);
+        var chart = plot.AddComponent<BarChart>();
+        chart.BarColor = PlatformUi.Accent;
+        chart.MarkedColor = PlatformUi.InkDim;
+        chart.SelectedColor = PlatformUi.Ink;
+        chart.RuleColor = PlatformUi.Gold;
+        chart.Slots = ResultsChart.Matches;
+        chart.Headroom = 0.15f;
+        chart.TipText = PlatformUi.Label(card, "Tip", "", 28, PlatformUi.InkDim);
+        chart.TipText.Node.Stretch(left: 40, top: 222, right: 40, bottom: 14);
+        var loader = card.AddComponent<ResultsLoader>();
+        loader.Platform = platform;
+        var reader = card.AddComponent<ResultsChart>();
+        (reader.Platform, reader.Loader, reader.Chart) = (platform, loader, chart);
+        reader.Read();
+    }
 }
 
 /// <summary>The lobby's behaviour: starting a match and typing a match code.</summary>
 public sealed class LobbyController : Component, IKeyboardClaimer
 {
-    public const int HistoryRows = 10;
+    public const int HistoryRows = 7;
     public const int MaxCodeLength = 16;
 
     [SceneReference]
@@ -142,7 +174,7 @@ public sealed class LobbyController : Component, IKeyboardClaimer
             }
         }
 
-        CodeText.Content = Code.Length > 0 ? Code : "_ _ _ _";
+        CodeText.Content = Code.Length > 0 ? Code : MatchCode.Placeholder;
         CodeText.Color = Code.Length > 0 ? PlatformUi.Ink : PlatformUi.InkDim;
     }
 }

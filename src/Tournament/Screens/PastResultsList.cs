@@ -3,42 +3,28 @@ using Lettra.Engine;
 namespace Lettra.Tournament.Screens;
 
 /// <summary>The lobby's list of the latest results, read on the storage worker and read again whenever a result is stored.</summary>
-public sealed class PastResultsList : Component
+public sealed class PastResultsList : StoredResultsReader
 {
-    public const float RowHeight = 80;
-
-    private int readAt = -1;
-
-    [SceneReference]
-    public TournamentPlatform Platform { get; set; } = null!;
-
-    [SceneReference]
-    public ResultsLoader Loader { get; set; } = null!;
+    public const float RowHeight = 64;
 
     [SceneReference]
     public StorageNoticeLine Notice { get; set; } = null!;
 
-    public void Read()
-    {
-        readAt = Platform.ResultsStored;
+    protected override void Load() =>
         Loader.Load(
             "Past results",
             results => (Rows: results.Recent(LobbyController.HistoryRows), Notice: results.TakeOneTimeNotice()),
             read =>
             {
                 Notice.OneTimeNotice ??= read.Notice;
-                var rows = read.Rows.Select(PlatformUi.Format).ToList();
-                PlatformUi.Rows(Node, rows.Count > 0 ? rows : ["No results yet: play a match!"], RowHeight);
+                if (read.Rows.Count == 0)
+                {
+                    PlatformUi.Rows(Node, ["No results yet: play a match!"], RowHeight);
+                }
+                else
+                {
+                    PlatformUi.ResultRows(Node, read.Rows, RowHeight, Platform.PastMatchViewer is null ? null : r => Platform.OpenPastMatch(r));
+                }
             },
             _ => PlatformUi.Rows(Node, ["Past results are unavailable right now."], RowHeight));
-    }
-
-    protected override void Update()
-    {
-        // a result sent again from the last session lands after the first read
-        if (readAt != Platform.ResultsStored && !Loader.Loading)
-        {
-            Read();
-        }
-    }
 }

@@ -17,7 +17,9 @@ internal static class PlatformLandscape
     {
         root.Find("Play")?.MoveTo(LeftTop, new Vector2(0, 330));
         root.Find("CodeCard")?.MoveTo(LeftTop, new Vector2(0, 540), scale: 0.9f);
-        root.Find("History")?.MoveTo(RightTop, new Vector2(0, 300), scale: 0.8f);
+        // the chart of the latest scores over the list of them
+        root.Find("Progress")?.MoveTo(RightTop, new Vector2(0, 290), scale: 0.8f);
+        root.Find("History")?.MoveTo(RightTop, new Vector2(0, 535), scale: 0.8f);
     }
 
     public static void Results(Node root)

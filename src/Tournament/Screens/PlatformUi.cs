@@ -87,6 +87,26 @@ internal static class PlatformUi
         }
     }
 
+    /// <summary>Replaces a list's rows with one row per result; a row opens its match when pressed, if <paramref name="open"/> is given.</summary>
+    public static void ResultRows(Node list, IEnumerable<MatchResult> results, float height, Action<MatchResult>? open)
+    {
+        Rows(list, [], height);
+        foreach (var result in results)
+        {
+            var row = list.AddChild("Row");
+            row.SizeDelta = new Vector2(920, height);
+            var text = Label(row, "Text", Format(result), 32, Ink, Font, TextAlign.Start);
+            text.Node.Stretch(left: 16, right: 16);
+            if (open is not null)
+            {
+                var image = row.AddComponent<Image>();
+                image.Color = CardLight;
+                image.CornerRadius = 18;
+                row.AddComponent<Button>().OnClick += () => open(result);
+            }
+        }
+    }
+
     /// <summary>The storage line under the header: what can't be kept, what was kept aside, "Loading…".</summary>
     public static StorageNoticeLine NoticeLine(Node root, TournamentPlatform platform, ResultsLoader loader, Vector2 position)
     {

@@ -32,6 +32,9 @@ internal sealed class RunningGame : IDisposable
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(GameProcess.GameDll);
+
+        // the stages are told by the game's log lines, which a quiet console keeps to the file
+        start.ArgumentList.Add("--verbose");
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

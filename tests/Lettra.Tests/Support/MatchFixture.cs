@@ -106,6 +106,7 @@ public sealed class MatchFixture : IDisposable
     {
         Grid.foundWords.Add(word);
         Grid.wordScores[word] = (points, doubled);
+        Grid.FoundInOrder.Add(new FoundWord(word, points));
         Grid.totalScore += points;
     }
 

@@ -1,4 +1,4 @@
-using global::Lettra;
+using Lettra;
 using Lettra.Engine;
 using Lettra.Tournament.Screens;
 

@@ -47,6 +47,16 @@ public class LobbyCodeTests
         Assert.Equal(("10000-044JE", 4242UL), (match.Platform.CurrentMatch!.Code, match.Platform.CurrentMatch.Seed));
     }
 
+    [Fact]
+    public void The_empty_code_field_shows_a_mark_for_each_symbol_of_a_code()
+    {
+        using var match = InLobby(new MatchFixture());
+        var lobby = match.Scene.FindComponent<LobbyController>()!;
+
+        Assert.Equal("_ _ _ _ _ - _ _ _ _ _", lobby.CodeText.Content);
+        Assert.Equal(MatchCode.Format(4242).Length, lobby.CodeText.Content.Split(' ').Length);
+    }
+
     private static MatchFixture InLobby(MatchFixture match)
     {
         match.Host.Load(LobbyScreen.Name);

@@ -30,6 +30,8 @@ public sealed class ResultVersionTests : IDisposable
     [InlineData("results-v0.db")]
     [InlineData("results-v1.db")]
     [InlineData("results-v2.db")]
+    [InlineData("results-v3.db")]
+    [InlineData("results-v4.db")]
     public void A_file_of_an_earlier_layout_is_brought_forward_with_every_result_kept(string fixture)
     {
         var path = Copy(fixture);
@@ -86,7 +88,7 @@ public sealed class ResultVersionTests : IDisposable
     [Fact]
     public void A_file_from_a_newer_game_is_read_but_never_changed()
     {
-        var path = Copy("results-v4-newer.db");
+        var path = Copy("results-v9-newer.db");
         var before = File.ReadAllBytes(path);
         using var store = new ResultStore(path, log);
 
@@ -105,6 +107,39 @@ public sealed class ResultVersionTests : IDisposable
         var pending = Assert.Single(store.PendingSubmissions());
 
         Assert.Equal(("s4", "m4", 33, "1.2500 key 0 0 Enter\n"), (pending.SubmissionId, pending.MatchId, pending.Score, pending.Replay));
+    }
+
+    [Theory]
+    [InlineData("results-v1.db")]
+    [InlineData("results-v2.db")]
+    [InlineData("results-v3.db")]
+    public void Results_stored_before_found_words_were_kept_open_without_them(string fixture)
+    {
+        using var store = new ResultStore(Copy(fixture), log);
+
+        var rows = store.Recent(10);
+
+        Assert.Equal(3, rows.Count);
+        Assert.All(rows, r => Assert.Null(r.Words));
+        Assert.All(store.PendingSubmissions(), p => Assert.Null(p.FoundWords));
+    }
+
+    [Fact]
+    public void Results_keep_their_found_words_in_order_and_a_result_without_them_stays_apart_from_one_with_none()
+    {
+        using var store = new ResultStore(Copy("results-v4.db"), log);
+
+        var rows = store.Recent(10).ToDictionary(r => r.MatchId);
+
+        Assert.Null(rows["m1"].Words);
+        Assert.Equal([new FoundWord("CAT", 5), new FoundWord("TEA", 3), new FoundWord("DOG", 4)], rows["m2"].Words!);
+        Assert.Equal([], rows["m3"].Words!);
+        Assert.Equal("GOD 4\n", Assert.Single(store.PendingSubmissions()).FoundWords);
+
+        // a new result keeps its words through the outbox into the results
+        var words = FoundWord.Write([new FoundWord("SEAT", 8), new FoundWord("EAT", 3)]);
+        Assert.True(store.Accept(new Submission("s9", "m9", "ABCD-EFGH", "Ada", 11, "11", 2, 40, new DateTime(2026, 12, 24), "r", FoundWords: words)));
+        Assert.Equal([new FoundWord("SEAT", 8), new FoundWord("EAT", 3)], store.Recent(1)[0].Words!);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class StorageFaultTests
     }
 
     [Theory]
-    [InlineData("results-v4-newer.db", TournamentPlatform.NewerResults, 3)]
+    [InlineData("results-v9-newer.db", TournamentPlatform.NewerResults, 3)]
     [InlineData("damaged", "The results file was damaged: it was kept aside and a new one started.", 0)]
     public void The_lobby_tells_of_a_newer_or_damaged_results_file(string fixture, string notice, int rows)
     {

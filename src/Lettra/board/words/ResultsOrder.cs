@@ -20,7 +20,7 @@ public static class ResultsOrder
 
     public static string Label(ResultsSort sort) => sort switch
     {
-        ResultsSort.Discovery => "Order found",
+        ResultsSort.Discovery => "Board order",
         ResultsSort.Length => "Longest first",
         ResultsSort.Alphabetical => "A-Z",
         ResultsSort.CommonFirst => "Common first",

@@ -64,6 +64,22 @@ public class TextLayoutTests
         Assert.Equal([0f, 15f, 30f], TextLayout.Lay(text, Measure).Select(l => l.Y));
     }
 
+    [Theory]
+    [InlineData("one two three four five", 2, new[] { "one two", "three..." })]
+    [InlineData("one two three four", 1, new[] { "one..." })]
+    [InlineData("one two three", 3, new[] { "one two", "three" })]
+    [InlineData("one two three", 0, new[] { "one two", "three" })]
+    public void A_capped_text_ends_its_last_line_with_an_ellipsis_that_fits(string content, int maxLines, string[] expected)
+    {
+        // nine characters to a line
+        var text = Command([new TextRun(content, Color.White)], width: 45, wrap: true) with { MaxLines = maxLines };
+
+        var lines = TextLayout.Lay(text, Measure);
+
+        Assert.Equal(expected, lines.Select(Text));
+        Assert.All(lines, l => Assert.True(l.Width <= 45, $"{Text(l)} is {l.Width} wide"));
+    }
+
     private static string Text(TextLine line) => string.Concat(line.Pieces.Select(p => p.Text));
 
     private static TextCommand Command(List<TextRun> runs, float width, bool wrap) =>

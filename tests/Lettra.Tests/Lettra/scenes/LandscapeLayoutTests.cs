@@ -60,6 +60,22 @@ public sealed class LandscapeLayoutTests : IDisposable
         }
     }
 
+    [Fact]
+    public void In_landscape_the_score_screen_writes_its_countdown_above_the_button_and_clear_of_the_words()
+    {
+        f.Runtime.WindowIsLandscape = true;
+        var match = f.StartMatch();
+        match.RunClockOut();
+        f.Host.Advance(4);
+
+        RectF Of(string name) => match.Scene.Root.SelfAndDescendants().First(n => n.Name == name).WorldRect;
+        var line = Of("CountdownLine");
+        var button = Of("Submit");
+        var words = Of("WordsPanel");
+        Assert.True(line.Right <= words.X, $"countdown {line}, words {words}");
+        Assert.True(line.Bottom <= button.Y && line.X >= 0, $"countdown {line}, button {button}");
+    }
+
     [Theory]
     [InlineData(LobbyScreen.Name, "Play", "History")]
     [InlineData(ResultsScreen.Name, "Lobby", "Earlier")]

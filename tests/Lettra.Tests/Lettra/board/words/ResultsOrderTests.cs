@@ -24,6 +24,12 @@ public class ResultsOrderTests
     }
 
     [Fact]
+    public void The_default_sort_is_named_for_the_board_order_it_keeps()
+    {
+        Assert.Equal("Board order", ResultsOrder.Label(ResultsSort.Discovery));
+    }
+
+    [Fact]
     public void Common_first_folds_the_rare_words_under_one_counted_row()
     {
         var arranged = ResultsOrder.Arrange(["SQUABBISH", "MOUSE", "QQQQ", "THE"], ResultsSort.CommonFirst, BundledLexicon.Commonness);
