@@ -25,7 +25,10 @@ public static class Relayout
             return node;
         }
 
-        var holder = node.Parent!.AddChild(node.Name + "Holder");
+        // the holder takes the node's place among its siblings, so what was built over it still draws over it
+        var index = node.Parent!.Children.ToList().IndexOf(node);
+        var holder = node.Parent.AddChild(node.Name + "Holder");
+        holder.SetSiblingIndex(index);
         holder.Place(anchor, position, node.SizeDelta, pivot);
         holder.LocalScale = new Vector3(scale, scale, 1);
         node.SetParent(holder);

@@ -10,7 +10,7 @@ namespace Lettra;
 /// Everything the pointer can reach sits under one opacity group, <see cref="MoreGames.raycatt"/>, and
 /// on the backdrop, which the close deactivates when its fade ends.
 /// </summary>
-public static class MoreGamesPanel
+public static partial class MoreGamesPanel
 {
     public const float SlideWidth = 1080;
     public const float DelayBetweenItems = 0.04f;
@@ -43,6 +43,10 @@ public static class MoreGamesPanel
         games.Screen = screen.AddComponent<Group>();
         BuildCard(screen, games);
         BuildSlideshow(backdrop, games, catalog);
+        if (parent.Scene!.Landscape)
+        {
+            ArrangeLandscape(backdrop, parent.Scene.Canvas);
+        }
 
         // closed until opened: nothing of the panel draws or takes the pointer
         backdrop.SetActive(false);

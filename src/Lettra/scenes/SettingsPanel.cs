@@ -50,12 +50,13 @@ public static class SettingsPanel
 
         // every row after the first three makes the card and its row column one row taller
         var grow = moreRows.Length * (RowSize.Y + RowSpacing);
-        var body = Ui.Node(panel, "Body", Centre, Vector2.Zero, new Vector2(900, 1000 + grow));
+        var card = CardLayout.For(1000 + grow, panel.Scene!.Canvas);
+        var body = Ui.Node(panel, "Body", Centre, Vector2.Zero, new Vector2(900, card.Height));
         Ui.Panel(body, Palette.Panel, 48, shadow: 14);
         settings.settingsimage = body;
-        Ui.Label(body, "Title", "Settings", 72, Palette.Ink, Ui.BoldFont).Node.Place(Top, new Vector2(0, 90), new Vector2(800, 100));
+        Ui.Label(body, "Title", "Settings", 72, Palette.Ink, Ui.BoldFont).Node.Place(Top, new Vector2(0, card.TitleTop), new Vector2(800, 100));
 
-        var rows = Ui.Node(body, "Rows", Top, new Vector2(0, 180), new Vector2(RowSize.X, 640 + grow), Top);
+        var rows = Ui.Node(body, "Rows", Top, new Vector2(0, card.RowsTop), new Vector2(RowSize.X, card.Height - card.RowsTop - CardLayout.BelowRows), Top);
         var layout = rows.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
         layout.Spacing = RowSpacing;
@@ -67,9 +68,24 @@ public static class SettingsPanel
             addRow(rows);
         }
 
-        var done = Ui.Button(body, "Done", "DONE", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(420, 130), Palette.Correct);
+        var done = Ui.Button(body, "Done", "DONE", new Vector2(0.5f, 1), new Vector2(0, -card.DoneBottom), new Vector2(420, 130), Palette.Correct);
         done.OnClick += settings.closesettings;
         return settings;
+    }
+
+    /// <summary>
+    /// Where the card's parts go: with room to spare as built; on a canvas too low for it (a landscape
+    /// window with a row added), the card fills the height and its title, rows and DONE close up.
+    /// </summary>
+    private readonly record struct CardLayout(float Height, float TitleTop, float RowsTop, float DoneBottom)
+    {
+        /// <summary>The card's part under the row column: DONE and the space around it.</summary>
+        public const float BelowRows = 180;
+
+        private const float Margin = 40;
+
+        public static CardLayout For(float height, Vector2 canvas) =>
+            height <= canvas.Y - (2 * Margin) ? new(height, 90, 180, 110) : new(canvas.Y - (2 * Margin), 60, 150, 40);
     }
 
     /// <summary>A row of the card: the caption on the left; the returned node on the right holds the row's control.</summary>
