@@ -208,11 +208,10 @@ public partial class LettraGrid
         }
 
         var fold = RareWordsTemplate.Instantiate(found ? foundResultsParent : notFoundResultsParent);
-        var labels = fold.GetComponentsInChildren<Text>();
-        labels[^1].Content = arranged.FoldLabel + (state.RareOpen ? "  -" : "  +");
-        if (fold.GetComponent<Button>() is { } toggle)
+        if (fold.GetComponent<RareWordsRow>() is { } row)
         {
-            toggle.OnClick += () => ToggleRareWords(found);
+            row.Caption.Content = arranged.FoldLabel + (state.RareOpen ? "  -" : "  +");
+            row.Button.OnClick += () => ToggleRareWords(found);
         }
 
         if (state.RareOpen)

@@ -102,7 +102,7 @@ public sealed partial class LettraTutorial : Component
             for (var c = 0; c < GRID_SIZE; c++)
             {
                 var tile = letterButtonTemplate.Instantiate(gridParent);
-                tile.GetComponentsInChildren<Text>()[0].Content = gridLetters[r, c].ToString();
+                tile.RequireComponent<LetterTile>().LetterLabel.Content = gridLetters[r, c].ToString();
                 buttons[r, c] = tile;
                 tile.AddComponent<LetterButtonHandlerTutorial>().Initialize(this, tile, r, c);
             }
@@ -171,7 +171,7 @@ public sealed partial class LettraTutorial : Component
     public void AddLetter(Node button)
     {
         selectedButtons.Add(button);
-        currentWord += button.GetComponentsInChildren<Text>()[0].Content;
+        currentWord += button.RequireComponent<LetterTile>().Letter;
         button.RequireComponent<Image>().Color = selectedcolor;
         popaudio.Play();
         Haptics.Play(pophaptic);

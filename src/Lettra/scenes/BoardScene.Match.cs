@@ -311,7 +311,7 @@ public static partial class BoardScene
             sort.Node.Pivot = new Vector2(1, 0);
             var sortControl = sort.Node.AddComponent<ResultsSortButton>();
             (sortControl.Grid, sortControl.IsFoundList, sortControl.SortButton) = (grid, found, sort);
-            sortControl.Caption = sort.Node.GetComponentsInChildren<Text>()[0];
+            sortControl.Caption = Ui.CaptionOf(sort);
             sortControl.Caption.Color = Palette.Ink;
             sortControl.Caption.FontSize = 26;
             Ui.Border(sort.Node, SortRowHeight / 2);
@@ -341,10 +341,13 @@ public static partial class BoardScene
     private static void BuildRareWordsRow(Node row)
     {
         Ui.Panel(row, Palette.Background, 14);
-        row.AddComponent<Button>().PressScale = false;
+        var button = row.AddComponent<Button>();
+        button.PressScale = false;
         var label = Ui.Label(row, "Caption", "", 28, Palette.InkDim, Ui.BoldFont);
         label.Node.Stretch(left: 24, right: 14);
         label.Horizontal = TextAlign.Start;
+        var parts = row.AddComponent<RareWordsRow>();
+        (parts.Caption, parts.Button) = (label, button);
     }
 
     /// <summary>A result row: number, word and, for found words, the points (labels in that order).</summary>

@@ -54,7 +54,7 @@ public static partial class MenuScene
 
         var bottom = new Vector2(0.5f, 1);
         var previous = Ui.Button(overlay, "Previous", "BACK", new Vector2(0, 1), new Vector2(50, -110), new Vector2(230, 120), Palette.PanelLight);
-        previous.Node.GetComponentsInChildren<Text>()[0].Color = Palette.Ink;
+        Ui.CaptionOf(previous).Color = Palette.Ink;
         Ui.Border(previous.Node, 60);
         previous.OnClick += pages.PreviousPage;
         var next = Ui.Button(overlay, "Next", "NEXT", new Vector2(1, 1), new Vector2(-50, -110), new Vector2(230, 120), Palette.Selected);
@@ -67,7 +67,7 @@ public static partial class MenuScene
         menu.PlayButton.OnClick += menu.HideTutorial;
         menu.PlayButton.OnClick += menu.PlayFromTutorial;
         var close = Ui.Button(overlay, "Close", "CLOSE", new Vector2(1, 0), new Vector2(-50, 50), new Vector2(230, 100), Palette.PanelLight);
-        close.Node.GetComponentsInChildren<Text>()[0].Color = Palette.Ink;
+        Ui.CaptionOf(close).Color = Palette.Ink;
         Ui.Border(close.Node, 50);
         close.OnClick += menu.CloseHowToPlay;
         menu.CloseButton = close.Node;
@@ -113,8 +113,11 @@ public static partial class MenuScene
         tutorial.gridParent = tiles;
         tutorial.letterButtonTemplate = new Prefab("PracticeTile", tile =>
         {
-            Ui.Panel(tile, Color.White, 44, shadow: 10);
-            Ui.Label(tile, "Letter", "", 150, Palette.TileInk, Ui.TileFont).Node.Stretch(bottom: 10);
+            var face = Ui.Panel(tile, Color.White, 44, shadow: 10);
+            var letter = Ui.Label(tile, "Letter", "", 150, Palette.TileInk, Ui.TileFont);
+            letter.Node.Stretch(bottom: 10);
+            var parts = tile.AddComponent<LetterTile>();
+            (parts.LetterLabel, parts.Image) = (letter, face);
         });
         tutorial.selectedcolor = Palette.Selected;
         tutorial.correctcolor = Palette.Correct;

@@ -108,7 +108,7 @@ public static partial class MoreGamesPanel
         games.nextButton = Ui.Button(show, "Next", ">", new Vector2(1, 0.5f), new Vector2(-20, -20), new Vector2(100, 130), Palette.TileFace);
         
         var toggle = Ui.Button(show, "Pause", "Pause", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(260, 90), Palette.TileFace);
-        var caption = toggle.Node.GetComponentsInChildren<Text>()[0];
+        var caption = Ui.CaptionOf(toggle);
         toggle.OnClick += () =>
         {
             games.ToggleSlideshow();

@@ -25,7 +25,7 @@ public static class ReminderLayout
         button.Node.Pivot = right;
         var toggle = button.Node.AddComponent<ReminderSwitch>();
         toggle.Scheduler = scheduler;
-        toggle.Caption = button.Node.GetComponentsInChildren<Text>()[0];
+        toggle.Caption = Ui.CaptionOf(button);
         toggle.Face = button.Node.GetComponent<Image>()!;
         toggle.OnColor = Palette.Correct;
         toggle.OffColor = Palette.InkDim;

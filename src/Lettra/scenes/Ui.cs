@@ -42,7 +42,12 @@ public static class Ui
     {
         var node = Node(parent, name, anchor, position, size);
         Panel(node, color, size.Y / 2, shadow: 8);
-        Label(node, "Caption", caption, size.Y * 0.42f, Palette.TileInk, BoldFont);
+        Label(node, ButtonCaptionName, caption, size.Y * 0.42f, Palette.TileInk, BoldFont);
         return node.AddComponent<Button>();
     }
+
+    private const string ButtonCaptionName = "Caption";
+
+    /// <summary>The caption label of a button that <see cref="Button"/> made.</summary>
+    public static Text CaptionOf(Button button) => button.Node.Find(ButtonCaptionName)!.RequireComponent<Text>();
 }

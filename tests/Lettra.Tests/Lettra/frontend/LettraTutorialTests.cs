@@ -19,7 +19,7 @@ public class LettraTutorialTests
     private static Color ColorOf(Node tile) => tile.RequireComponent<Image>().Color;
 
     private static string Letters(LettraTutorial t) =>
-        string.Concat(t.gridParent.Children.Select(c => c.GetComponentsInChildren<Text>()[0].Content));
+        string.Concat(t.gridParent.Children.Select(c => c.RequireComponent<LetterTile>().Letter));
 
     [Fact]
     public void The_board_is_made_row_by_row_from_the_fixed_letters_and_its_position_is_saved()
