@@ -211,7 +211,12 @@ check_release() {
   else
     echo "failed: $release: lettra --version printed: $printed"
   fi
-  in_root env HOME=/tmp/player DISPLAY=":$display" lettra --seed 1 --screenshot /tmp/board.png --after 5 >>"$log" 2>&1 || true
+  # one game at a time on the shared display: with no window manager the two windows would overlap,
+  # and a window's covered pixels read back as nothing
+  (
+    flock 9
+    in_root env HOME=/tmp/player DISPLAY=":$display" lettra --seed 1 --screenshot /tmp/board.png --after 5 >>"$log" 2>&1 || true
+  ) 9>"$work/display.lock"
   if [ -f "$root/tmp/board.png" ] && cp "$root/tmp/board.png" "$work/board-$release.png" && shows_board "$work/board-$release.png"; then
     echo "ok: $release: the installed game drew the board on the outside display"
   else
