@@ -25,28 +25,8 @@ internal sealed class RunningGame : IDisposable
 
     public static RunningGame Start(string work, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            WorkingDirectory = work,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(GameProcess.GameDll);
-
         // the stages are told by the game's log lines, which a quiet console keeps to the file
-        start.ArgumentList.Add("--verbose");
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(work, "data");
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(work, "config");
-        foreach (var (name, value) in environment)
-        {
-            start.Environment[name] = value;
-        }
+        var start = GameProcess.Prepare(GameProcess.GameDll, work, environment, ["--verbose", .. args]);
 
         var game = new RunningGame(Process.Start(start) ?? throw new InvalidOperationException("The game did not start"));
         game.process.OutputDataReceived += (_, e) => game.Add(e.Data);

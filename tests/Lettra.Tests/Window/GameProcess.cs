@@ -87,7 +87,8 @@ public static class GameProcess
         return new Result(process.ExitCode, stdout.Result + stderr.Result, TimedOut: false);
     }
 
-    private static ProcessStartInfo Prepare(string gameDll, string workFolder, IReadOnlyDictionary<string, string> environment, string[] args)
+    /// <summary>How every test starts the game: its own XDG folders, its output read by the test.</summary>
+    internal static ProcessStartInfo Prepare(string gameDll, string workFolder, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
