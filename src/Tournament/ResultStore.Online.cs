@@ -1,0 +1,88 @@
+using System.Globalization;
+using Lettra.Tournament.Online;
+using Microsoft.Data.Sqlite;
+
+namespace Lettra.Tournament;
+
+/// <summary>The results file's side of online play: what waits to be sent to a server, and what came back.</summary>
+public sealed partial class ResultStore
+{
+    private const string OnlineColumns = "submission_id, match_id, server, entry_id, mode, code, deadline, log, send_state, verified_score, ranked, too_late, verdict, standing";
+
+    /// <summary>Keeps an online result waiting to be sent; false when it is kept already (a second call changes nothing).</summary>
+    public bool KeepOnline(OnlineResult result)
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            INSERT OR IGNORE INTO online_results (submission_id, match_id, server, entry_id, mode, code, deadline, log, send_state, kept_at)
+            VALUES ($id, $match, $server, $entry, $mode, $code, $deadline, $log, 'waiting', $at)
+            """;
+        command.Parameters.AddWithValue("$id", result.SubmissionId);
+        command.Parameters.AddWithValue("$match", result.MatchId);
+        command.Parameters.AddWithValue("$server", result.Server);
+        command.Parameters.AddWithValue("$entry", result.EntryId);
+        command.Parameters.AddWithValue("$mode", result.Mode);
+        command.Parameters.AddWithValue("$code", result.Code);
+        command.Parameters.AddWithValue("$deadline", result.Deadline is { } d ? d.UtcDateTime.ToString("O", CultureInfo.InvariantCulture) : DBNull.Value);
+        command.Parameters.AddWithValue("$log", result.Log);
+        command.Parameters.AddWithValue("$at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        return command.ExecuteNonQuery() == 1;
+    }
+
+    /// <summary>The server's verdict on a sent result; a result already settled keeps its first verdict.</summary>
+    public void SettleOnline(string submissionId, string state, ResultVerdict? verdict, string? words)
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            UPDATE online_results SET send_state = $state, verified_score = $score, ranked = $ranked, too_late = $late, verdict = $verdict
+            WHERE submission_id = $id AND send_state = 'waiting'
+            """;
+        command.Parameters.AddWithValue("$id", submissionId);
+        command.Parameters.AddWithValue("$state", state);
+        command.Parameters.AddWithValue("$score", verdict is null ? DBNull.Value : verdict.VerifiedScore);
+        command.Parameters.AddWithValue("$ranked", verdict is null ? DBNull.Value : verdict.Ranked ? 1 : 0);
+        command.Parameters.AddWithValue("$late", verdict is null ? DBNull.Value : verdict.TooLate ? 1 : 0);
+        command.Parameters.AddWithValue("$verdict", (object?)words ?? DBNull.Value);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The latest standing read for an entry, as the server sent it, for the lobby's list of duels.</summary>
+    public void KeepStanding(string submissionId, string standing)
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE online_results SET standing = $standing WHERE submission_id = $id";
+        command.Parameters.AddWithValue("$id", submissionId);
+        command.Parameters.AddWithValue("$standing", standing);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Results waiting to be sent to one server, oldest first.</summary>
+    public List<OnlineResult> WaitingFor(string server) =>
+        Read($"SELECT {OnlineColumns} FROM online_results WHERE server = $server AND send_state = 'waiting' ORDER BY rowid", OnlineRow, "online result", ("$server", server));
+
+    /// <summary>The latest online results on one server, newest first.</summary>
+    public List<OnlineResult> OnlineResults(string server, int count) =>
+        Read($"SELECT {OnlineColumns} FROM online_results WHERE server = $server ORDER BY rowid DESC LIMIT $limit", OnlineRow, "online result", ("$server", server), ("$limit", count));
+
+    public OnlineResult? OnlineResultOf(string matchId) =>
+        Read($"SELECT {OnlineColumns} FROM online_results WHERE match_id = $match", OnlineRow, "online result", ("$match", matchId)).FirstOrDefault();
+
+    private static OnlineResult? OnlineRow(SqliteDataReader r)
+    {
+        if (r.GetValue(0) is not string id || r.GetValue(1) is not string match || r.GetValue(2) is not string server || r.GetValue(3) is not string entry
+            || r.GetValue(4) is not string mode || r.GetValue(5) is not string code || r.GetValue(7) is not string log || r.GetValue(8) is not string state)
+        {
+            return null;
+        }
+
+        DateTimeOffset? deadline = r.GetValue(6) is string d && DateTimeOffset.TryParse(d, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at) ? at : null;
+        return new OnlineResult(id, match, server, entry, mode, code, deadline, log, state, IntOf(r, 9), Flag(r, 10), Flag(r, 11), r.GetValue(12) as string, r.GetValue(13) as string);
+    }
+
+    private static int? IntOf(SqliteDataReader r, int column) => r.GetValue(column) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
+
+    private static bool? Flag(SqliteDataReader r, int column) => r.GetValue(column) is long n ? n != 0 : null;
+}

@@ -1,0 +1,71 @@
+using Lettra.Tournament.Online;
+
+namespace Lettra.Tournament;
+
+/// <summary>The platform's tournament server, when one is set: entries from it, results to it through the outbox.</summary>
+public sealed partial class TournamentPlatform
+{
+    private ServerTokens? tokens;
+
+    /// <summary>Play on the server set in the options, or null: with no server the platform is the local one alone.</summary>
+    public OnlinePlay? Online { get; private set; }
+
+    /// <summary>The sign-ins to servers, one token per server origin, in the data folder.</summary>
+    public ServerTokens Tokens => tokens ??= new ServerTokens(Folder.Path, Log);
+
+    /// <summary>How many online results have been settled by a server this session; screens showing one read again when it changes.</summary>
+    public int OnlineSettled { get; private set; }
+
+    internal double RealTime => Now;
+
+    /// <summary>Begins a match on a server's entry: the entry's seed feeds the same stream its code gives offline.</summary>
+    public void StartOnlineMatch(Entry entry)
+    {
+        var match = BeginMatch(entry.Seed, entry);
+        Log.Info($"Match {match.Code} begins on {Online?.Server.Host} ({entry.Mode})");
+        runtime?.Scenes.Load(BoardScene);
+    }
+
+    /// <summary>The game's log of the match, in its text form; the server replays it to verify the score.</summary>
+    public void ReportLog(string logText)
+    {
+        if (CurrentMatch is { } match)
+        {
+            match.Log = logText;
+        }
+    }
+
+    internal void OnlineResultSettled(string matchId)
+    {
+        OnlineSettled++;
+        Log.Info($"Online result of match {matchId} settled");
+    }
+
+    private void StartOnline()
+    {
+        if (Options.Server is not { } server || Online is not null)
+        {
+            return;
+        }
+
+        Online = new OnlinePlay(this, server, Tokens, Options.ServerTimeout, Options.ServerTransport);
+        Online.Start();
+        Log.Info($"Tournament server: {server.Host}");
+    }
+
+    private void KeepOnline(MatchInfo match)
+    {
+        if (match.Entry is null || Online is null)
+        {
+            return;
+        }
+
+        if (match.Log is not { } log)
+        {
+            Log.Warning($"Match {match.Code} ended with no match log: its result is kept here but cannot be sent to {Online.Server.Host}");
+            return;
+        }
+
+        Online.Keep(match, log);
+    }
+}
