@@ -41,10 +41,45 @@ public sealed partial class TournamentPlatform
         Log.Info($"Online result of match {matchId} settled");
     }
 
-    private void StartOnline()
+    /// <summary>The settings key of the "Tournament server" field: the address the game plays on when no --server is given.</summary>
+    public const string ServerSetting = "TournamentServer";
+
+    /// <summary>The server the game plays on: the one given for this run, else the one in the settings, else none.</summary>
+    public ServerAddress? ChosenServer()
     {
-        if (Options.Server is not { } server || Online is not null)
+        if (Options.Server is { } given)
         {
+            return given;
+        }
+
+        var stored = runtime?.Settings.GetString(ServerSetting) ?? "";
+        if (stored.Length == 0)
+        {
+            return null;
+        }
+
+        var server = ServerAddress.Read(stored, out var problem);
+        if (server is null)
+        {
+            Log.Warning($"The tournament server in the settings cannot be used ({problem}); playing locally");
+        }
+
+        return server;
+    }
+
+    /// <summary>Plays on another server from now on (null: none, the local platform alone); what waits for the old one stays kept for it.</summary>
+    public void UseServer(ServerAddress? server)
+    {
+        if (Online?.Server == server)
+        {
+            return;
+        }
+
+        Online?.Dispose();
+        Online = null;
+        if (server is null)
+        {
+            Log.Info("No tournament server: the local platform alone");
             return;
         }
 
@@ -52,6 +87,8 @@ public sealed partial class TournamentPlatform
         Online.Start();
         Log.Info($"Tournament server: {server.Host}");
     }
+
+    private void StartOnline() => UseServer(ChosenServer());
 
     private void KeepOnline(MatchInfo match)
     {

@@ -105,8 +105,8 @@ public sealed class OnlinePlay : IDisposable
             SendNext(account, now);
         }
 
-        // with nothing to send, the server is still asked now and then whether it is back
-        if (Answers == false && !sending && !probing && now >= probeDue && Waiting == 0)
+        // asked once at the start, and with nothing to send asked now and then whether it is back
+        if (Answers != true && !sending && !probing && now >= probeDue && (Waiting == 0 || Account is null || SignedOut))
         {
             Probe(now);
         }

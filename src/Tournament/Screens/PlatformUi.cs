@@ -66,6 +66,10 @@ internal static class PlatformUi
         avatar.Pivot = new Vector2(0, 0.5f);
         Label(avatar, "Initials", profile.Initials, 60, InkOn(Color.Hex(profile.AvatarColor)), BoldFont);
         var name = Label(header, "PlayerName", profile.Name, 56, Ink, BoldFont, TextAlign.Start);
+
+        // the name is the player's own text: shown as typed, cut to its place
+        name.Literal = true;
+        name.CutToWidth = true;
         name.Node.Stretch(left: 210, top: 90, right: 250, bottom: 20);
     }
 

@@ -43,14 +43,17 @@ public sealed class FakeTournamentServer
     /// <summary>The next request gets this status (and problem) whatever it asks.</summary>
     public void Answer(int status, int? retryAfter = null, string? problem = null, string? detail = null) => scripted.Enqueue((status, retryAfter, problem, detail));
 
-    /// <summary>The next <paramref name="requests"/> requests are answered only after <paramref name="delay"/>, though handled at once.</summary>
-    public void Slow(int requests, TimeSpan delay)
+    /// <summary>The next <paramref name="requests"/> requests to <paramref name="path"/> are answered only after <paramref name="delay"/>, though handled at once.</summary>
+    public void Slow(string path, int requests, TimeSpan delay)
     {
+        SlowPath = path;
         SlowDelay = delay;
         Interlocked.Exchange(ref slowLeft, requests);
     }
 
     public TimeSpan SlowDelay { get; private set; }
+
+    public string SlowPath { get; private set; } = "";
 
     public HttpMessageHandler Transport() => new Handler(this);
 
@@ -79,7 +82,7 @@ public sealed class FakeTournamentServer
             response = Route(request.Method.Method, request.RequestUri.AbsolutePath, request.Headers.Authorization?.Parameter, request.Headers.TryGetValues(TournamentClient.IdempotencyHeader, out var key) ? key.First() : null, body);
         }
 
-        if (Interlocked.Decrement(ref slowLeft) >= 0)
+        if (request.RequestUri.AbsolutePath == SlowPath && Interlocked.Decrement(ref slowLeft) >= 0)
         {
             await Task.Delay(SlowDelay, cancel);
         }

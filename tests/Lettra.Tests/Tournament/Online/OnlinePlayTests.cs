@@ -151,7 +151,7 @@ public class OnlinePlayTests
     public void A_registration_that_times_out_is_sent_again_with_its_key_and_makes_one_player()
     {
         var server = new FakeTournamentServer { Timeout = TimeSpan.FromMilliseconds(300) };
-        server.Slow(1, TimeSpan.FromSeconds(3));
+        server.Slow("/v1/players", 1, TimeSpan.FromSeconds(3));
         using var match = new MatchFixture(server: server);
 
         Enter(match, EntryModes.Daily);
@@ -173,7 +173,8 @@ public class OnlinePlayTests
 
         var token = match.Platform.Online!.Account!.Token;
         Assert.All(server.Seen, r => Assert.Equal("tournament.test", r.Host));
-        Assert.All(server.Seen.Where(r => r.Path != "/v1/players"), r => Assert.Equal("Bearer " + token, r.Authorization));
+        Assert.All(server.Seen.Where(r => !r.Path.StartsWith("/v1/", StringComparison.Ordinal) || r.Path == "/v1/players"), r => Assert.Null(r.Authorization));
+        Assert.All(server.Seen.Where(r => r.Path.StartsWith("/v1/", StringComparison.Ordinal) && r.Path != "/v1/players"), r => Assert.Equal("Bearer " + token, r.Authorization));
         Assert.DoesNotContain(match.Runtime.Log.Lines, l => l.Message.Contains(token, StringComparison.Ordinal));
     }
 
