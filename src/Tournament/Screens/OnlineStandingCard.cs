@@ -89,7 +89,7 @@ public sealed class OnlineStandingCard : Component
     /// <summary>The heading, then the words, of one of the three columns.</summary>
     public Text ColumnHeading(int column) => Columns.Find(ColumnNames[column] + "/Heading")!.RequireComponent<Text>();
 
-    public IEnumerable<string> ColumnWords(int column) => Columns.Find(ColumnNames[column] + "/List")!.Children.Select(c => c.RequireComponent<Text>().Content);
+    public IEnumerable<string> ColumnWords(int column) => Columns.Find(ColumnNames[column] + "/List")!.Children.Select(c => c.Find("Text")!.RequireComponent<Text>().Content);
 
     protected override void Start()
     {

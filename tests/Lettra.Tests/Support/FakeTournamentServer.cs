@@ -36,6 +36,9 @@ public sealed class FakeTournamentServer
 
     public ConcurrentQueue<SeenRequest> Seen { get; } = new();
 
+    /// <summary>What every standing read gets, when set (a duel's, say); otherwise a board's from the results sent.</summary>
+    public object? Standing { get; set; }
+
     public int Players { get { lock (gate) { return playersByKey.Count; } } }
 
     public IReadOnlyList<(string Entry, int Score)> Results { get { lock (gate) { return [.. resultsBySubmission.Values]; } } }
@@ -165,6 +168,11 @@ public sealed class FakeTournamentServer
 
             if (method == "GET" && path.EndsWith("/standing", StringComparison.Ordinal))
             {
+                if (Standing is { } scripted)
+                {
+                    return Json(200, scripted);
+                }
+
                 var entryId = Uri.UnescapeDataString(path["/v1/entries/".Length..^"/standing".Length]);
                 var scores = resultsBySubmission.Values.Where(r => r.Entry == entryId).Select(r => r.Score).ToList();
                 return Json(200, new { mode = "daily", code = entryId.Split('.')[0], ranked = true, rank = scores.Count > 0 ? 1 : (int?)null, of = scores.Count, score = scores.Count > 0 ? scores.Max() : (int?)null, top = Array.Empty<object>(), neighbours = Array.Empty<object>(), asOf = DateTimeOffset.UtcNow });

@@ -8,6 +8,18 @@ namespace Lettra.Tests.Tournament.Online;
 /// <summary>Matches played on a tournament server (an in-process fake: no network): entries, the outbox, and what the server says back.</summary>
 public class OnlinePlayTests
 {
+    private static Entry PlayOnline(MatchFixture match, string log) => OnlinePlayTestsSteps.PlayOnline(match, log);
+
+    private static Entry Enter(MatchFixture match, string mode) => OnlinePlayTestsSteps.Enter(match, mode);
+
+    private static void FinishMatch(MatchFixture match, string log) => OnlinePlayTestsSteps.FinishMatch(match, log);
+
+    private static OnlineResult? Stored(MatchFixture match) => OnlinePlayTestsSteps.Stored(match);
+
+    private static string Letters(MatchFixture match) => OnlinePlayTestsSteps.Letters(match);
+
+    private static bool Until(MatchFixture match, Func<bool> condition, double seconds = 20) => OnlinePlayTestsSteps.Until(match, condition, seconds);
+
     [Fact]
     public void An_online_result_is_sent_once_with_its_submission_id_and_the_verdict_is_kept()
     {
@@ -195,16 +207,38 @@ public class OnlinePlayTests
         Assert.Equal("A name cannot hold < or >", refused);
         Assert.Equal(0, server.Players);
     }
+}
 
-    private static Entry PlayOnline(MatchFixture match, string log)
+/// <summary>The steps the online tests share: entering on the fake server, playing the fixture board, waiting on other threads.</summary>
+internal static class OnlinePlayTestsSteps
+{
+    public static Entry PlayOnline(MatchFixture match, string log)
     {
         var entry = Enter(match, EntryModes.Daily);
         FinishMatch(match, log);
         return entry;
     }
 
+    /// <summary>A duel played to its end with the fixture's CAT found, its result sent.</summary>
+    public static Entry PlayDuel(MatchFixture match, string log)
+    {
+        var entry = Enter(match, EntryModes.Duel);
+        FinishMatch(match, log);
+        Until(match, () => Stored(match)?.SendState == SendStates.Sent);
+        return entry;
+    }
+
+    /// <summary>Steps until the running scene has the component and it is in the state asked for.</summary>
+    public static T UntilFound<T>(MatchFixture match, Func<T, bool> ready)
+        where T : Lettra.Engine.Component
+    {
+        T? found = null;
+        Until(match, () => (found = match.Host.Scene?.FindComponent<T>()) is not null && ready(found));
+        return found!;
+    }
+
     /// <summary>Enters on the server and starts the entry's board, as the lobby's DAILY and DUEL do.</summary>
-    private static Entry Enter(MatchFixture match, string mode)
+    public static Entry Enter(MatchFixture match, string mode)
     {
         match.Host.Load(LobbyScreen.Name);
         Until(match, () => match.Platform.Online!.Ready);
@@ -219,7 +253,7 @@ public class OnlinePlayTests
         return entry;
     }
 
-    private static void FinishMatch(MatchFixture match, string log)
+    public static void FinishMatch(MatchFixture match, string log)
     {
         match.Platform.ReportLog(log);
         match.UseFixtureBoard();
@@ -228,13 +262,13 @@ public class OnlinePlayTests
         match.Host.Advance(1);
     }
 
-    private static OnlineResult? Stored(MatchFixture match) =>
+    public static OnlineResult? Stored(MatchFixture match) =>
         (match.Platform.CurrentMatch ?? match.Platform.LastMatch) is { } played ? match.Platform.Results.OnlineResultOf(played.Id) : null;
 
-    private static string Letters(MatchFixture match) => new(Enumerable.Range(0, 16).Select(i => match.Grid.gridLetters[i / 4, i % 4]).ToArray());
+    public static string Letters(MatchFixture match) => new(Enumerable.Range(0, 16).Select(i => match.Grid.gridLetters[i / 4, i % 4]).ToArray());
 
     /// <summary>Steps frames until the condition holds, giving the calls on other threads real time to answer.</summary>
-    private static bool Until(MatchFixture match, Func<bool> condition, double seconds = 20)
+    public static bool Until(MatchFixture match, Func<bool> condition, double seconds = 20)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
