@@ -69,8 +69,15 @@ public sealed class OnlinePlay : IDisposable
 
     public string? Notice { get; private set; }
 
-    /// <summary>Raised on the main thread when the server refuses the profile's name, with its reason.</summary>
-    public event Action<string>? NameRefused;
+    /// <summary>The server's reason for refusing the profile's name, until the lobby takes it to open the profile editor.</summary>
+    public string? TakeNameRefusal()
+    {
+        var reason = NameRefusal;
+        NameRefusal = null;
+        return reason;
+    }
+
+    public string? NameRefusal { get; private set; }
 
     /// <summary>The lobby's server line.</summary>
     public string ServerLine =>
@@ -229,7 +236,7 @@ public sealed class OnlinePlay : IDisposable
         {
             if (answer.Kind == AnswerKind.Refused)
             {
-                NameRefused?.Invoke(answer.Reason ?? "The server refused that name");
+                NameRefusal = answer.Reason ?? "The server refused that name";
             }
         });
     }
@@ -252,7 +259,7 @@ public sealed class OnlinePlay : IDisposable
     }
 
     /// <summary>After a 401: registers the profile's name again; what waits is sent as the new player.</summary>
-    public void SignInAgain(Action<string> failed)
+    public void SignInAgain(Action done, Action<string> failed)
     {
         if (Account is { } old)
         {
@@ -260,7 +267,11 @@ public sealed class OnlinePlay : IDisposable
             platform.Log.Info($"Signing in to {Server.Host} again (was {old})");
         }
 
-        WithAccount(_ => sendDue = 0, failed);
+        WithAccount(_ =>
+        {
+            sendDue = 0;
+            done();
+        }, failed);
     }
 
     public void Dispose() => client.Dispose();
@@ -320,7 +331,7 @@ public sealed class OnlinePlay : IDisposable
 
             if (answer.Problem?.Name == "invalid-name" || answer.Status == 422)
             {
-                NameRefused?.Invoke(answer.Reason ?? "The server refused that name");
+                NameRefusal = answer.Reason ?? "The server refused that name";
             }
 
             failed(answer.Reason ?? "The server did not answer");

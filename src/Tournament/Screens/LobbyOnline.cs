@@ -25,6 +25,10 @@ internal static class LobbyOnline
         controller.ServerLineText = PlatformUi.Label(line, "Text", online.ServerLine, 30, PlatformUi.Ink);
         controller.ServerLineText.Literal = true;
         controller.ServerLineText.CutToWidth = true;
+
+        // signed out, the line itself is the way to sign in again
+        controller.SignIn = line.AddComponent<Button>();
+        controller.SignIn.OnClick += controller.SignInAgain;
         var waiting = PlatformUi.Box(root, "Waiting", top, new Vector2(0, 484), new Vector2(980, 44));
         controller.WaitingText = PlatformUi.Label(waiting, "Text", "", 28, PlatformUi.Gold);
         controller.WaitingText.Literal = true;
@@ -76,6 +80,12 @@ public sealed class LobbyOnlineController : Component
     [SceneReference]
     public Text WaitingText { get; set; } = null!;
 
+    [SceneReference]
+    public Button SignIn { get; set; } = null!;
+
+    /// <summary>Where a name the server refuses is mended: opened with the server's reason.</summary>
+    public ProfileEditor? ProfileEditor { get; set; }
+
     /// <summary>True from a press until the server's answer: a second press starts nothing.</summary>
     public bool Entering { get; private set; }
 
@@ -83,6 +93,16 @@ public sealed class LobbyOnlineController : Component
     public ulong? OfflineOffer { get; private set; }
 
     public void PlayDaily() => Enter(EntryModes.Daily, null);
+
+    /// <summary>After a 401: the profile's name is registered again; what waits goes as the new player.</summary>
+    public void SignInAgain()
+    {
+        if (Online.SignedOut && !Entering)
+        {
+            Lobby.MessageText.Content = "Signing in…";
+            Online.SignInAgain(() => Lobby.MessageText.Content = $"Signed in to {Online.Server.Host} again", reason => Lobby.MessageText.Content = reason);
+        }
+    }
 
     public void PlayDuel() => Enter(EntryModes.Duel, null);
 
@@ -115,9 +135,17 @@ public sealed class LobbyOnlineController : Component
         ServerLineText.Content = Online.ServerLine;
         ServerLineText.Color = Online.Answers == false || Online.SignedOut ? PlatformUi.Gold : PlatformUi.Ink;
         WaitingText.Content = WaitingLine(Online.Waiting, Online.WaitingTooLate);
+        SignIn.Interactable = Online.SignedOut;
         if (Online.TakeNotice() is { } notice)
         {
             Lobby.MessageText.Content = notice;
+        }
+
+        if (ProfileEditor is { } editor && Online.TakeNameRefusal() is { } reason)
+        {
+            editor.Open();
+            editor.MessageText.Literal = true;
+            editor.MessageText.Content = "The server did not take this name: " + reason;
         }
     }
 

@@ -74,6 +74,11 @@ public static class LobbyScreen
 
         // built after the lobby's controls, so its card draws over them and the lobby sees it open first
         lobby.ProfileEditor = ProfileEditor.Build(root, platform);
+        if (lobby.Online is { } onlineLobby)
+        {
+            onlineLobby.ProfileEditor = lobby.ProfileEditor;
+        }
+
         ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
         PlatformAudio.AddTo(root, platform);
 

@@ -198,13 +198,13 @@ public class OnlinePlayTests
         match.Platform.UpdateProfile("<b>Ann", "");
         match.Host.Load(LobbyScreen.Name);
         Until(match, () => match.Platform.Online!.Ready);
-        string? refused = null, failed = null;
-        match.Platform.Online!.NameRefused += reason => refused = reason;
+        string? failed = null;
 
-        match.Platform.Online.Enter(EntryModes.Daily, null, _ => { }, (reason, _) => failed = reason);
+        match.Platform.Online!.Enter(EntryModes.Daily, null, _ => { }, (reason, _) => failed = reason);
         Until(match, () => failed is not null);
 
-        Assert.Equal("A name cannot hold < or >", refused);
+        Assert.Equal("A name cannot hold < or >", failed);
+        Assert.Equal("A name cannot hold < or >", match.Platform.Online.NameRefusal);
         Assert.Equal(0, server.Players);
     }
 }

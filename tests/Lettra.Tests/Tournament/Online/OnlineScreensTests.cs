@@ -50,6 +50,47 @@ public class OnlineScreensTests
         Assert.True(match.Scene.Root.Find("Play")!.RequireComponent<Button>().Interactable);
     }
 
+    [Fact]
+    public void After_a_401_the_server_line_signs_in_again_and_what_waits_is_sent()
+    {
+        var server = new FakeTournamentServer();
+        using var match = new MatchFixture(server: server);
+        OnlinePlayTestsSteps.Enter(match, Lettra.Tournament.Online.EntryModes.Daily);
+        server.Answer(401, problem: "unauthorized", detail: "Unknown token");
+        OnlinePlayTestsSteps.FinishMatch(match, "score 7");
+        OnlinePlayTestsSteps.Until(match, () => match.Platform.Online!.SignedOut);
+        match.Platform.ReturnToPlatform();
+        match.Host.Load(LobbyScreen.Name);
+        match.Host.StepFrames(2);
+        var online = match.Scene.FindComponent<LobbyOnlineController>()!;
+
+        Assert.Equal("Sign in to tournament.test again", online.ServerLineText.PlainText);
+        Assert.False(online.Daily.Interactable);
+        online.SignIn.Click();
+        OnlinePlayTestsSteps.Until(match, () => server.Results.Count == 1);
+
+        Assert.Equal(2, server.Players);
+        Assert.Equal(7, server.Results[0].Score);
+        Assert.Equal("Signed in to tournament.test again", online.Lobby.MessageText.Content);
+    }
+
+    [Fact]
+    public void A_name_the_server_refuses_opens_the_profile_editor_with_its_reason()
+    {
+        var server = new FakeTournamentServer();
+        using var match = new MatchFixture(server: server);
+        match.Platform.UpdateProfile("<b>Ann", "");
+        match.Host.Load(LobbyScreen.Name);
+        OnlinePlayTestsSteps.Until(match, () => match.Platform.Online!.Ready);
+        var online = match.Scene.FindComponent<LobbyOnlineController>()!;
+
+        online.PlayDuel();
+        OnlinePlayTestsSteps.Until(match, () => online.ProfileEditor!.IsOpen);
+
+        Assert.Equal("The server did not take this name: A name cannot hold < or >", online.ProfileEditor!.MessageText.PlainText);
+        Assert.Equal(0, server.Players);
+    }
+
     [Theory]
     [InlineData(0, 0, "")]
     [InlineData(1, 0, "1 result waits to be sent")]
