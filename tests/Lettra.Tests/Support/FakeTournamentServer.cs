@@ -124,6 +124,12 @@ public sealed class FakeTournamentServer
                 return Problem(401, "unauthorized", "Sign in first");
             }
 
+            if (method == "DELETE" && path == "/v1/players/me")
+            {
+                playersByKey.Remove(playersByKey.First(p => p.Value.Token == token).Key);
+                return new HttpResponseMessage(HttpStatusCode.NoContent);
+            }
+
             if (method == "POST" && path == "/v1/entries")
             {
                 if (!entriesByKey.TryGetValue(key ?? "", out var entry))
