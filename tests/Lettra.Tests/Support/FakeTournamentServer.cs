@@ -16,7 +16,7 @@ namespace Lettra.Tests.Support;
 /// </summary>
 public sealed class FakeTournamentServer
 {
-    private readonly ConcurrentQueue<(int Status, int? RetryAfter, string? ProblemName, string? Detail)> scripted = new();
+    private readonly ConcurrentQueue<(int Status, int? RetryAfter, string? ProblemName, string? Detail, string PathEnd)> scripted = new();
     private readonly object gate = new();
     private readonly Dictionary<string, (string Id, string Token, string Name)> playersByKey = [];
     private readonly Dictionary<string, JsonObject> entriesByKey = [];
@@ -43,8 +43,8 @@ public sealed class FakeTournamentServer
 
     public IReadOnlyList<(string Entry, int Score)> Results { get { lock (gate) { return [.. resultsBySubmission.Values]; } } }
 
-    /// <summary>The next request gets this status (and problem) whatever it asks.</summary>
-    public void Answer(int status, int? retryAfter = null, string? problem = null, string? detail = null) => scripted.Enqueue((status, retryAfter, problem, detail));
+    /// <summary>The next request whose path ends in <paramref name="pathEnd"/> gets this status (and problem) whatever it asks.</summary>
+    public void Answer(int status, int? retryAfter = null, string? problem = null, string? detail = null, string pathEnd = "/result") => scripted.Enqueue((status, retryAfter, problem, detail, pathEnd));
 
     /// <summary>The next <paramref name="requests"/> requests to <paramref name="path"/> are answered only after <paramref name="delay"/>, though handled at once.</summary>
     public void Slow(string path, int requests, TimeSpan delay)
@@ -72,7 +72,7 @@ public sealed class FakeTournamentServer
         }
 
         HttpResponseMessage response;
-        if (scripted.TryDequeue(out var s))
+        if (scripted.TryPeek(out var next) && request.RequestUri.AbsolutePath.EndsWith(next.PathEnd, StringComparison.Ordinal) && scripted.TryDequeue(out var s))
         {
             response = Problem(s.Status, s.ProblemName ?? "scripted", s.Detail ?? "scripted answer");
             if (s.RetryAfter is { } after)
