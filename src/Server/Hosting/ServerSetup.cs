@@ -37,6 +37,9 @@ public static class ServerSetup
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<EntryStore>();
         services.AddSingleton<ResultStore>();
+        services.AddSingleton<BundledWords>();
+        services.AddSingleton<IResultVerifier, ReplayVerifier>();
+        services.AddHostedService<WordListLoading>();
         services.AddSingleton<StandingStore>();
         services.AddSingleton<TopTenCache>();
 
