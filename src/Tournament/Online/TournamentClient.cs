@@ -86,7 +86,10 @@ public sealed class TournamentClient : IDisposable
         Send<Entry>(HttpMethod.Post, "v1/entries", account, new { mode, rulesVersions, code }, key, cancel);
 
     public Task<ServerAnswer<ResultVerdict>> SubmitResult(ServerAccount account, string entryId, string submissionId, string log, CancellationToken cancel = default) =>
-        Send<ResultVerdict>(HttpMethod.Post, $"v1/entries/{Uri.EscapeDataString(entryId)}/result", account, new { submissionId, log }, null, cancel);
+        Send<ResultVerdict>(HttpMethod.Post, $"v1/entries/{Uri.EscapeDataString(entryId)}/result", account, new { submissionId = AsUuid(submissionId), log }, null, cancel);
+
+    /// <summary>The game keeps its ids as 32 hex digits; the server reads a uuid in its usual dashed form.</summary>
+    public static string AsUuid(string id) => Guid.TryParseExact(id, "N", out var guid) ? guid.ToString("D") : id;
 
     public Task<ServerAnswer<Standing>> StandingOf(ServerAccount account, string entryId, CancellationToken cancel = default) =>
         Send<Standing>(HttpMethod.Get, $"v1/entries/{Uri.EscapeDataString(entryId)}/standing", account, null, null, cancel);

@@ -13,7 +13,8 @@ namespace Lettra.Tournament.Screens;
 public sealed class OnlineStandingCard : Component
 {
     public const int TopRows = 10;
-    public const double DuelReadSeconds = 10;
+    /// <summary>How often a standing that can still change (an open duel, a leaderboard) is read again while it shows.</summary>
+    public const double ReadAgainSeconds = 10;
 
     [SceneReference]
     public TournamentPlatform Platform { get; set; } = null!;
@@ -155,10 +156,10 @@ public sealed class OnlineStandingCard : Component
                 Show(standing);
             }
 
-            // a duel still open is read again now and then: the opponent may play while this shows
-            if (standing is null || (standing.IsDuel && standing.Outcome is null))
+            // what can still change is read again now and then: an opponent or the rest of the board may play while this shows
+            if (standing is null || !standing.IsDuel || standing.Outcome is null)
             {
-                nextRead = Time.RealTime + DuelReadSeconds;
+                nextRead = Time.RealTime + ReadAgainSeconds;
             }
         });
     }
