@@ -18,6 +18,12 @@ public sealed partial class TournamentPlatform
 
     internal double RealTime => Now;
 
+    /// <summary>
+    /// A test switch (set by nothing in the game): a match played on a server with no log of its own
+    /// sends one of this many of its board's own words, made by the rules library.
+    /// </summary>
+    public int? MadeLogWords { get; set; }
+
     /// <summary>Begins a match on a server's entry: the entry's seed feeds the same stream its code gives offline.</summary>
     public void StartOnlineMatch(Entry entry)
     {
@@ -97,8 +103,25 @@ public sealed partial class TournamentPlatform
             return;
         }
 
-        if (match.Log is not { } log)
+        if (match.Log is null && MadeLogWords is { } words)
         {
+            var online = Online;
+            match.Log = "";
+            Storage.Post("made match log", () => Lettra.Rules.Match.MatchLogText.Write(Lettra.Rules.Match.MatchLogMaker.Make(match.Code, Lettra.Rules.Words.WordList.Load(Lettra.Rules.Words.WordList.BundledPath(AppContext.BaseDirectory)), words, powerUps: 1)), text =>
+            {
+                match.Log = text;
+                online.Keep(match, text);
+            }, e => Log.Error($"No log could be made for match {match.Code}: {e.Message}"));
+            return;
+        }
+
+        if (match.Log is not { Length: > 0 } log)
+        {
+            if (match.Log is not null)
+            {
+                return;
+            }
+
             Log.Warning($"Match {match.Code} ended with no match log: its result is kept here but cannot be sent to {Online.Server.Host}");
             return;
         }

@@ -215,6 +215,9 @@ public sealed class LobbyDuels : Component
             e => Platform.Log.Warning($"The duels could not be read: {e.Message}"));
     }
 
+    private static bool IsFinished(OnlineResult duel) =>
+        duel.Standing is { } text && System.Text.Json.JsonSerializer.Deserialize<Standing>(text, ServerJson.Options) is { Outcome: not null };
+
     /// <summary>One line for a duel: waiting for an opponent, or both names with both scores.</summary>
     public static string Line(OnlineResult duel, string myName)
     {
@@ -229,8 +232,22 @@ public sealed class LobbyDuels : Component
         return $"{duel.Code}   {StandingWords.InLine(standing.You?.Name ?? myName)} {you} – {them} {StandingWords.InLine(standing.Opponent?.Name)}";
     }
 
+    private readonly HashSet<string> asked = [];
+
     private void Show(List<OnlineResult> duels)
     {
+        // a duel kept as still open is asked about once while the lobby shows: its opponent may have played since
+        foreach (var open in duels.Where(d => d.SendState == SendStates.Sent && !IsFinished(d) && asked.Add(d.EntryId)))
+        {
+            Online.ReadStanding(open.EntryId, open.SubmissionId, standing =>
+            {
+                if (standing is { Outcome: not null })
+                {
+                    settledSeen = -1;
+                }
+            });
+        }
+
         foreach (var old in Rows.Children.ToList())
         {
             old.Destroy();

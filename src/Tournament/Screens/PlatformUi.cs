@@ -64,7 +64,7 @@ internal static class PlatformUi
         title.Node.Stretch(left: 210, top: 30, right: 250, bottom: 100);
         var avatar = Box(header, "Avatar", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Color.Hex(profile.AvatarColor), 70);
         avatar.Pivot = new Vector2(0, 0.5f);
-        Label(avatar, "Initials", profile.Initials, 60, InkOn(Color.Hex(profile.AvatarColor)), BoldFont);
+        Label(avatar, "Initials", profile.Initials, 60, InkOn(Color.Hex(profile.AvatarColor)), BoldFont).Literal = true;
         var name = Label(header, "PlayerName", profile.Name, 56, Ink, BoldFont, TextAlign.Start);
 
         // the name is the player's own text: shown as typed, cut to its place
