@@ -62,7 +62,13 @@ internal static class ResultSchema
             "ALTER TABLE outbox ADD COLUMN found_words TEXT NULL",
         ],
 
-        // to 5 (this step follows the match log's): a result played on a tournament server keeps the server, its entry and mode, the
+        // to 5: each result and each waiting submission keeps its match log, for a replay against the rules; NULL before
+        [
+            "ALTER TABLE results ADD COLUMN match_log TEXT NULL",
+            "ALTER TABLE outbox ADD COLUMN match_log TEXT NULL",
+        ],
+
+        // to 6: a result played on a tournament server keeps the server, its entry and mode, the
         // match log to send, how far the sending got and what the server made of it
         [
             """

@@ -1,3 +1,5 @@
+using Lettra.Rules.Match;
+using Lettra.Rules.Words;
 using Lettra.Tournament.Online;
 
 namespace Lettra.Tournament;
@@ -30,15 +32,6 @@ public sealed partial class TournamentPlatform
         var match = BeginMatch(entry.Seed, entry);
         Log.Info($"Match {match.Code} begins on {Online?.Server.Host} ({entry.Mode})");
         runtime?.Scenes.Load(BoardScene);
-    }
-
-    /// <summary>The game's log of the match, in its text form; the server replays it to verify the score.</summary>
-    public void ReportLog(string logText)
-    {
-        if (CurrentMatch is { } match)
-        {
-            match.Log = logText;
-        }
     }
 
     internal void OnlineResultSettled(string matchId)
@@ -98,34 +91,35 @@ public sealed partial class TournamentPlatform
 
     private void KeepOnline(MatchInfo match)
     {
-        if (match.Entry is null || Online is null)
+        if (match.Entry is null || Online is not { } online)
         {
             return;
         }
 
-        if (match.Log is null && MadeLogWords is { } words)
+        if (MadeLogWords is { } words)
         {
-            var online = Online;
-            match.Log = "";
-            Storage.Post("made match log", () => Lettra.Rules.Match.MatchLogText.Write(Lettra.Rules.Match.MatchLogMaker.Make(match.Code, Lettra.Rules.Words.WordList.Load(Lettra.Rules.Words.WordList.BundledPath(AppContext.BaseDirectory)), words, powerUps: 1)), text =>
-            {
-                match.Log = text;
-                online.Keep(match, text);
-            }, e => Log.Error($"No log could be made for match {match.Code}: {e.Message}"));
-            return;
-        }
-
-        if (match.Log is not { Length: > 0 } log)
-        {
-            if (match.Log is not null)
+            // the test switch: a log of the board's own words in place of what was played (made once, off the frame)
+            if (!madeLogs.Add(match.Id))
             {
                 return;
             }
 
-            Log.Warning($"Match {match.Code} ended with no match log: its result is kept here but cannot be sent to {Online.Server.Host}");
+            Storage.Post("made match log", () => MatchLogMaker.Make(match.Code, WordList.Load(WordList.BundledPath(AppContext.BaseDirectory)), words, powerUps: 1), log =>
+            {
+                match.Log = log;
+                online.Keep(match, MatchLogText.Write(log));
+            }, e => Log.Error($"No log could be made for match {match.Code}: {e.Message}"));
             return;
         }
 
-        Online.Keep(match, log);
+        if (match.Log is not { } played)
+        {
+            Log.Warning($"Match {match.Code} ended with no match log: its result is kept here but cannot be sent to {online.Server.Host}");
+            return;
+        }
+
+        online.Keep(match, MatchLogText.Write(played));
     }
+
+    private readonly HashSet<string> madeLogs = [];
 }

@@ -144,6 +144,16 @@ public sealed partial class TournamentPlatform
         }
     }
 
+    /// <summary>The match's log, kept with its result and in the outbox under the match's own code.</summary>
+    public void ReportMatchLog(MatchLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (CurrentMatch is { } match)
+        {
+            match.Log = log with { Code = match.Code };
+        }
+    }
+
     /// <summary>The platform's results display for the match; it shows when the player returns.</summary>
     public void ShowResults(int score)
     {
@@ -247,6 +257,9 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
 
     public ReplayRecording Replay { get; } = new();
 
+    /// <summary>The match's log as the game reported it at the end, or null before (or with no game to report it).</summary>
+    public MatchLog? Log { get; set; }
+
     /// <summary>True once the match's result is in the database; it is never stored twice.</summary>
     public bool ResultStored { get; internal set; }
 
@@ -262,8 +275,6 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
     /// <summary>The tournament server's entry this match plays, or null for a match of the local platform alone.</summary>
     public Online.Entry? Entry { get; init; }
 
-    /// <summary>The match's log in its text form, as the game reports it at the end; what a server replays.</summary>
-    public string? Log { get; set; }
 
     /// <summary>The id every sending of this match's result carries, from its first submission on.</summary>
     public string? SubmissionId { get; internal set; }

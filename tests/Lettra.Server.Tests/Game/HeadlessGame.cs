@@ -9,8 +9,9 @@ namespace Lettra.Server.Tests.Game;
 /// <summary>
 /// One player's game on the headless host, with a data folder of its own, playing on the server
 /// under test through a <see cref="ServerLine"/>. Its matches end the way the game ends one for the
-/// platform (the match's log reported, the score submitted, control handed back), with a log made
-/// by <see cref="MatchLogMaker"/> from the board's own words: the board scene itself is not drawn.
+/// platform (the match's log reported, the score submitted, control handed back); the log is one
+/// <see cref="MatchLogMaker"/> makes of the board's own words, so the scripted players score
+/// differently without the board scene being drawn.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -69,7 +70,7 @@ public sealed class HeadlessGame : IDisposable
     {
         var log = MatchLogMaker.Make(entry.Code, Words.Value, words: words, powerUps: 1);
         Platform.BeginMatch(entry.Seed, entry);
-        Platform.ReportLog(MatchLogText.Write(log));
+        Platform.ReportMatchLog(log);
         Platform.SubmitScore(log.ShownTotal.ToString(System.Globalization.CultureInfo.InvariantCulture), () => { }, _ => { });
         Host.StepFrames(2);
         Platform.ReturnToPlatform();

@@ -11,8 +11,8 @@ namespace Lettra.Tests.Support;
 /// <summary>
 /// An in-process tournament server for the game's tests: no network, the API's shapes, and the
 /// faults a real one has (down, slow, scripted statuses). It keeps one player per idempotency key,
-/// one entry per key and one result per submission id, and records every request it saw. A result
-/// log here is "score N" (the real server replays a match log; this one takes the number).
+/// one entry per key and one result per submission id, and records every request it saw. A result's
+/// log must read as a match log, whose shown total it takes as verified (the real server replays it).
 /// </summary>
 public sealed class FakeTournamentServer
 {
@@ -158,15 +158,14 @@ public sealed class FakeTournamentServer
                 var entryId = Uri.UnescapeDataString(path["/v1/entries/".Length..^"/result".Length]);
                 var sent = JsonNode.Parse(body)!;
                 var submission = sent["submissionId"]!.GetValue<string>();
-                var log = sent["log"]!.GetValue<string>();
-                if (!log.StartsWith("score ", StringComparison.Ordinal))
+                if (!Lettra.Rules.Match.MatchLogText.TryRead(sent["log"]!.GetValue<string>(), out var log, out var error))
                 {
-                    return Problem(422, "forged-log", "The log does not replay: word 3 is not on the board");
+                    return Problem(422, "forged-log", "The log cannot be read: " + error);
                 }
 
                 if (!resultsBySubmission.TryGetValue(submission, out var result))
                 {
-                    result = resultsBySubmission[submission] = (entryId, int.Parse(log["score ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+                    result = resultsBySubmission[submission] = (entryId, log!.ShownTotal);
                 }
 
                 return Json(200, new { entryId, verifiedScore = result.Score, ranked = true, tooLate = false, words = Array.Empty<object>() });

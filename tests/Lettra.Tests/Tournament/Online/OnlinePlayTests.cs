@@ -8,11 +8,11 @@ namespace Lettra.Tests.Tournament.Online;
 /// <summary>Matches played on a tournament server (an in-process fake: no network): entries, the outbox, and what the server says back.</summary>
 public class OnlinePlayTests
 {
-    private static Entry PlayOnline(MatchFixture match, string log) => OnlinePlayTestsSteps.PlayOnline(match, log);
+    private static Entry PlayOnline(MatchFixture match) => OnlinePlayTestsSteps.PlayOnline(match);
 
     private static Entry Enter(MatchFixture match, string mode) => OnlinePlayTestsSteps.Enter(match, mode);
 
-    private static void FinishMatch(MatchFixture match, string log) => OnlinePlayTestsSteps.FinishMatch(match, log);
+    private static void FinishMatch(MatchFixture match) => OnlinePlayTestsSteps.FinishMatch(match);
 
     private static OnlineResult? Stored(MatchFixture match) => OnlinePlayTestsSteps.Stored(match);
 
@@ -26,13 +26,13 @@ public class OnlinePlayTests
         var server = new FakeTournamentServer();
         using var match = new MatchFixture(server: server);
 
-        var entry = PlayOnline(match, "score 8");
+        var entry = PlayOnline(match);
         Until(match, () => Stored(match)?.SendState == SendStates.Sent);
         match.Host.Advance(3);
 
         var result = Assert.Single(server.Results);
-        Assert.Equal((entry.EntryId, 8), result);
-        Assert.Equal(8, Stored(match)!.VerifiedScore);
+        Assert.Equal((entry.EntryId, OnlinePlayTestsSteps.ShownTotal(match)), result);
+        Assert.Equal(OnlinePlayTestsSteps.ShownTotal(match), Stored(match)!.VerifiedScore);
         Assert.Equal(EntryModes.Daily, Stored(match)!.Mode);
         Assert.Equal(server.Address.Origin, Stored(match)!.Server);
         Assert.Equal((match.Platform.CurrentMatch ?? match.Platform.LastMatch)!.Code, entry.Code);
@@ -60,7 +60,7 @@ public class OnlinePlayTests
         using var match = new MatchFixture(server: server);
         Enter(match, EntryModes.Daily);
         server.Down = true;
-        FinishMatch(match, "score 5");
+        FinishMatch(match);
         Until(match, () => match.Platform.Online!.Waiting == 1 && match.Platform.Online.Answers == false);
 
         Assert.Equal(OnlinePlay.OfflineLine, match.Platform.Online!.ServerLine);
@@ -88,7 +88,7 @@ public class OnlinePlayTests
             {
                 Enter(first, EntryModes.Daily);
                 server.Down = true;
-                FinishMatch(first, "score 6");
+                FinishMatch(first);
                 Until(first, () => first.Platform.Online!.Waiting == 1);
             }
 
@@ -115,7 +115,7 @@ public class OnlinePlayTests
         using var match = new MatchFixture(server: server);
         Enter(match, EntryModes.Daily);
         server.Answer(401, problem: "unauthorized", detail: "Unknown token");
-        FinishMatch(match, "score 4");
+        FinishMatch(match);
         Until(match, () => match.Platform.Online!.SignedOut);
         var seen = server.Seen.Count;
         match.Host.Advance(30);
@@ -132,7 +132,8 @@ public class OnlinePlayTests
         var server = new FakeTournamentServer();
         using var match = new MatchFixture(server: server);
         Enter(match, EntryModes.Daily);
-        FinishMatch(match, "not a log");
+        server.Answer(422, problem: "forged-log", detail: "The log does not replay: word 3 is not on the board");
+        FinishMatch(match);
         Until(match, () => Stored(match)?.SendState == SendStates.Refused);
         match.Host.Advance(20);
 
@@ -150,7 +151,7 @@ public class OnlinePlayTests
         using var match = new MatchFixture(server: server);
         Enter(match, EntryModes.Daily);
         server.Answer(503, retryAfter: 4, problem: "unavailable", detail: "Busy");
-        FinishMatch(match, "score 3");
+        FinishMatch(match);
         Until(match, () => server.Seen.Count(r => r.Path.EndsWith("/result", StringComparison.Ordinal)) == 1);
         match.Host.Advance(3.5);
 
@@ -180,7 +181,7 @@ public class OnlinePlayTests
     {
         var server = new FakeTournamentServer();
         using var match = new MatchFixture(server: server);
-        PlayOnline(match, "score 2");
+        PlayOnline(match);
         Until(match, () => server.Results.Count == 1);
 
         var token = match.Platform.Online!.Account!.Token;
@@ -212,18 +213,18 @@ public class OnlinePlayTests
 /// <summary>The steps the online tests share: entering on the fake server, playing the fixture board, waiting on other threads.</summary>
 internal static class OnlinePlayTestsSteps
 {
-    public static Entry PlayOnline(MatchFixture match, string log)
+    public static Entry PlayOnline(MatchFixture match)
     {
         var entry = Enter(match, EntryModes.Daily);
-        FinishMatch(match, log);
+        FinishMatch(match);
         return entry;
     }
 
     /// <summary>A duel played to its end with the fixture's CAT found, its result sent.</summary>
-    public static Entry PlayDuel(MatchFixture match, string log)
+    public static Entry PlayDuel(MatchFixture match)
     {
         var entry = Enter(match, EntryModes.Duel);
-        FinishMatch(match, log);
+        FinishMatch(match);
         Until(match, () => Stored(match)?.SendState == SendStates.Sent);
         return entry;
     }
@@ -253,14 +254,17 @@ internal static class OnlinePlayTestsSteps
         return entry;
     }
 
-    public static void FinishMatch(MatchFixture match, string log)
+    /// <summary>The fixture board with CAT found, the clock run out: the game reports its own log and submits.</summary>
+    public static void FinishMatch(MatchFixture match)
     {
-        match.Platform.ReportLog(log);
         match.UseFixtureBoard();
         match.Found("CAT", 5);
         match.RunClockOut();
         match.Host.Advance(1);
     }
+
+    /// <summary>The total the match's own log shows, which the in-process server takes as verified.</summary>
+    public static int ShownTotal(MatchFixture match) => (match.Platform.CurrentMatch ?? match.Platform.LastMatch)!.Log!.ShownTotal;
 
     public static OnlineResult? Stored(MatchFixture match) =>
         (match.Platform.CurrentMatch ?? match.Platform.LastMatch) is { } played ? match.Platform.Results.OnlineResultOf(played.Id) : null;

@@ -57,7 +57,7 @@ public class OnlineScreensTests
         using var match = new MatchFixture(server: server);
         OnlinePlayTestsSteps.Enter(match, Lettra.Tournament.Online.EntryModes.Daily);
         server.Answer(401, problem: "unauthorized", detail: "Unknown token");
-        OnlinePlayTestsSteps.FinishMatch(match, "score 7");
+        OnlinePlayTestsSteps.FinishMatch(match);
         OnlinePlayTestsSteps.Until(match, () => match.Platform.Online!.SignedOut);
         match.Platform.ReturnToPlatform();
         match.Host.Load(LobbyScreen.Name);
@@ -70,7 +70,7 @@ public class OnlineScreensTests
         OnlinePlayTestsSteps.Until(match, () => server.Results.Count == 1);
 
         Assert.Equal(2, server.Players);
-        Assert.Equal(7, server.Results[0].Score);
+        Assert.Equal(OnlinePlayTestsSteps.ShownTotal(match), server.Results[0].Score);
         Assert.Equal("Signed in to tournament.test again", online.Lobby.MessageText.Content);
     }
 
@@ -121,7 +121,7 @@ public class OnlineScreensTests
             },
         };
         using var match = new MatchFixture(server: server);
-        OnlinePlayTestsSteps.PlayDuel(match, "score 8");
+        OnlinePlayTestsSteps.PlayDuel(match);
         match.Platform.ReturnToPlatform();
         var card = OnlinePlayTestsSteps.UntilFound<OnlineStandingCard>(match, c => c.Standing is not null);
         match.Host.StepFrames(2);
