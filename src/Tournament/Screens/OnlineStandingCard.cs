@@ -60,7 +60,7 @@ public sealed class OnlineStandingCard : Component
         view.OutcomeText.MaxLines = 2;
         view.OutcomeText.Node.Stretch(left: 30, top: 90, right: 30, bottom: 600);
 
-        view.BoardRows = card.AddChild("Rows").Stretch(left: 30, top: 90, right: 30, bottom: 20);
+        view.BoardRows = card.AddChild("Rows").Stretch(left: 30, top: 90, right: 30, bottom: 90);
         var layout = view.BoardRows.AddComponent<VerticalLayout>();
         layout.Alignment = TextAlign.Start;
         layout.Spacing = 4;
@@ -206,7 +206,10 @@ public sealed class OnlineStandingCard : Component
 
     private void ShowBoard(Standing board)
     {
-        OutcomeText.Content = "";
+        // the daily board says when the next one starts, in the player's own time
+        OutcomeText.Content = Match?.Entry?.NextDailyAt is { } next ? $"The next daily board starts at {next.ToLocalTime():t}" : "";
+        OutcomeText.FontSize = 30;
+        OutcomeText.Node.Stretch(left: 30, top: 720, right: 30, bottom: 20);
         Columns.SetActive(false);
         BoardRows.SetActive(true);
         var line = StandingWords.BoardLine(board, Result?.TooLate == true);
@@ -240,7 +243,7 @@ public sealed class OnlineStandingCard : Component
     private void AddRow(RankedName row, bool mine)
     {
         var node = BoardRows.AddChild("Row");
-        node.SizeDelta = new Vector2(920, 46);
+        node.SizeDelta = new Vector2(920, 40);
         var ink = mine ? PlatformUi.Gold : PlatformUi.Ink;
         var rank = PlatformUi.Label(node, "Rank", row.Rank.ToString(CultureInfo.CurrentCulture), 30, ink, PlatformUi.BoldFont, TextAlign.End);
         rank.Node.Stretch(right: 840);
