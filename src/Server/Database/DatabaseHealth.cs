@@ -15,11 +15,7 @@ public sealed class DatabaseHealth(NpgsqlDataSource dataSource)
 
     public void MarkSchemaReady() => schemaReady = true;
 
-    public void ReportFailure(Exception problem)
-    {
-        _ = problem;
-        dataSource.Clear();
-    }
+    public void ReportFailure() => dataSource.Clear();
 
     /// <summary>True for failures that mean the database cannot answer now, not that the request was wrong.</summary>
     public static bool IsUnavailable(Exception problem) => problem switch
