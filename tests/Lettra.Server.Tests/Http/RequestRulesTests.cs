@@ -88,6 +88,20 @@ public sealed class RequestRulesTests(ServerDatabase database) : IClassFixture<S
         Assert.Equal(HttpStatusCode.OK, others.StatusCode);
     }
 
+    [SkippableTheory]
+    [InlineData("GET", "/v1/nothing-here", HttpStatusCode.NotFound, "not-found")]
+    [InlineData("DELETE", "/v1/entries", HttpStatusCode.MethodNotAllowed, "invalid-request")]
+    public async Task The_frameworks_own_refusals_are_problems_of_our_types_too(string method, string path, HttpStatusCode status, string type)
+    {
+        await using var server = await database.StartServerAsync();
+        var player = await server.RegisterAsync();
+
+        using var answer = await player.SendAsync(new HttpMethod(method), path);
+
+        Assert.Equal(status, answer.StatusCode);
+        Assert.Equal(type, await answer.ProblemAsync());
+    }
+
     [SkippableFact]
     public async Task The_openapi_document_names_the_players_calls()
     {
