@@ -65,10 +65,13 @@ public static partial class ServerProgram
             Log.DevelopmentCluster(logger, cluster.Folder, cluster.Port);
         }
 
-        if (ConnectionProblem(connection.Value) is string unreadable)
+        foreach (var (name, value) in new[] { (TournamentConnection.Name, connection.Value), (Standings.StandingReads.ConnectionName, app.Configuration.GetConnectionString(Standings.StandingReads.ConnectionName)) })
         {
-            await Console.Error.WriteLineAsync($"Lettra.Server: the connection string ConnectionStrings__{TournamentConnection.Name} cannot be read: {unreadable}").ConfigureAwait(false);
-            return 2;
+            if (!string.IsNullOrWhiteSpace(value) && ConnectionProblem(value) is string unreadable)
+            {
+                await Console.Error.WriteLineAsync($"Lettra.Server: the connection string ConnectionStrings__{name} cannot be read: {unreadable}").ConfigureAwait(false);
+                return 2;
+            }
         }
 
         try

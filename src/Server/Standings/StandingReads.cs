@@ -5,16 +5,45 @@ using Npgsql;
 namespace Lettra.Server.Standings;
 
 /// <summary>
-/// Where standings, leaderboards and the history are read: the one database, or, with a multi-host
-/// connection string and Tournament:StandingsPreferStandby, a standby when one answers, so reads
-/// can grow by replicas while every write stays on the primary.
+/// Where standings, leaderboards and the history are read, so reads can grow by replicas while
+/// every write stays on the primary: a connection string of their own (ConnectionStrings:Standings,
+/// for example a standby with prefer-standby), or, with a multi-host connection string and
+/// Tournament:StandingsPreferStandby, a standby of those hosts when one answers; else the one database.
 /// </summary>
-public sealed class StandingReads(NpgsqlDataSource dataSource, IOptions<ServerSettings> settings)
+public sealed class StandingReads : IDisposable
 {
-    private readonly Lazy<NpgsqlDataSource> source = new(() =>
-        settings.Value.StandingsPreferStandby && dataSource is NpgsqlMultiHostDataSource hosts
-            ? hosts.WithTargetSession(TargetSessionAttributes.PreferStandby)
-            : dataSource);
+    public const string ConnectionName = "Standings";
+
+    private readonly Lazy<NpgsqlDataSource> source;
+    private NpgsqlDataSource? own;
+
+    public StandingReads(NpgsqlDataSource dataSource, IConfiguration configuration, IOptions<ServerSettings> settings, ILoggerFactory loggers)
+    {
+        source = new Lazy<NpgsqlDataSource>(() =>
+        {
+            var separate = configuration.GetConnectionString(ConnectionName);
+            if (!string.IsNullOrWhiteSpace(separate))
+            {
+                own = new NpgsqlDataSourceBuilder(separate).UseLoggerFactory(loggers).Build();
+                return own;
+            }
+
+            return settings.Value.StandingsPreferStandby && dataSource is NpgsqlMultiHostDataSource hosts
+                ? hosts.WithTargetSession(TargetSessionAttributes.PreferStandby)
+                : dataSource;
+        });
+    }
 
     public NpgsqlDataSource Source => source.Value;
+
+    /// <summary>Empties the reads' own pool after a failure, as the main one is.</summary>
+    public void Clear()
+    {
+        if (source.IsValueCreated)
+        {
+            source.Value.Clear();
+        }
+    }
+
+    public void Dispose() => own?.Dispose();
 }

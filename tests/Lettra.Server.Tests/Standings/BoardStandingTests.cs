@@ -182,6 +182,29 @@ public sealed class BoardStandingTests(ServerDatabase database) : IClassFixture<
         Assert.Equal(21, standing.GetProperty("score").GetInt32());
     }
 
+    [SkippableFact]
+    public async Task Standings_read_through_a_connection_string_of_their_own_when_one_is_set()
+    {
+        var reads = new Npgsql.NpgsqlConnectionStringBuilder(database.ConnectionString) { ApplicationName = "standings" };
+        await using var server = await database.StartServerAsync(options =>
+        {
+            options.Verifier = new ScriptedVerifier();
+            options.Settings["ConnectionStrings:Standings"] = reads.ConnectionString;
+        });
+        var player = await server.RegisterAsync("Read Elsewhere");
+        var entry = await player.EnterAsync("code", Lettra.Rules.Codes.MatchCode.Format(4712, 1));
+        using (await player.SendResultAsync(entry, ScriptedVerifier.Score(17)))
+        {
+        }
+
+        var standing = await player.StandingAsync(entry);
+
+        Assert.Equal(17, standing.GetProperty("score").GetInt32());
+        var source = ((Lettra.Server.Standings.StandingReads)server.Services.GetService(typeof(Lettra.Server.Standings.StandingReads))!).Source;
+        Assert.NotSame(server.Services.GetService(typeof(Npgsql.NpgsqlDataSource)), source);
+        Assert.Contains("standings", source.ConnectionString, StringComparison.Ordinal);
+    }
+
     private Task<TestServerHost> StartAsync(FakeTimeProvider clock) => database.StartServerAsync(options =>
     {
         options.Clock = clock;
