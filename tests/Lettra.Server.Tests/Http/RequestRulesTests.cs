@@ -49,6 +49,21 @@ public sealed class RequestRulesTests(ServerDatabase database) : IClassFixture<S
     }
 
     [SkippableFact]
+    public async Task A_body_of_exactly_64_KiB_is_read()
+    {
+        await using var server = await database.StartServerAsync();
+        var player = await server.RegisterAsync();
+        var body = $"{{\"name\":\"{new string('a', (64 * 1024) - "{\"name\":\"\"}".Length)}\"}}";
+        Assert.Equal(64 * 1024, Encoding.UTF8.GetByteCount(body));
+
+        using var answer = await player.SendAsync(HttpMethod.Put, "/v1/players/me/name", body);
+
+        // read whole, and refused for what it says, not for its size
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, answer.StatusCode);
+        Assert.Equal("invalid-name", await answer.ProblemAsync());
+    }
+
+    [SkippableFact]
     public async Task Registrations_are_limited_to_10_per_address_per_hour_by_default()
     {
         await using var server = await database.StartServerAsync(options => options.UseDefaultRateLimits());
