@@ -38,12 +38,42 @@ public sealed partial class MatchModel
         FoundWords.Add(word);
         WordScores[word] = (score.Points, score.Doubled);
         Total += score.Points;
-        var cells = path.ToArray();
-        found.Add(new FoundWordRecord(word, score.Points, score.Doubled, cells, realAt, elapsedMicros));
         FoundInOrder.Add(new FoundWord(word, score.Points));
-        events.Add(new WordFound(realAt, elapsedMicros, word, cells));
+        if (KeepsLog)
+        {
+            var cells = path.ToArray();
+            found.Add(new FoundWordRecord(word, score.Points, score.Doubled, cells, realAt, elapsedMicros));
+            events.Add(new WordFound(realAt, elapsedMicros, word, cells));
+        }
         AddCharge(score.Charge);
         return new WordJudgement(verdict, score);
+    }
+
+    /// <summary>
+    /// Whether the model records its log and found words' paths and times (the game's does); a
+    /// replay, which has the log already, turns it off.
+    /// </summary>
+    public bool KeepsLog { get; init; } = true;
+
+    /// <summary>True when the letters along <paramref name="path"/> (cells on the board) are exactly <paramref name="word"/>.</summary>
+    public bool Spells(IReadOnlyList<int> path, string word)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(word);
+        if (letters is null || path.Count != word.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < word.Length; i++)
+        {
+            if (letters[path[i] / BoardGeometry.Size, path[i] % BoardGeometry.Size] != word[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The letters along <paramref name="path"/> on this match's board.</summary>
@@ -118,7 +148,10 @@ public sealed partial class MatchModel
         var kind = CurrentKind;
         var index = powerUpIndex;
         Apply(kind);
-        events.Add(new PowerUpUsed(realAt, elapsedMicros, (PowerUpKind)kind));
+        if (KeepsLog)
+        {
+            events.Add(new PowerUpUsed(realAt, elapsedMicros, (PowerUpKind)kind));
+        }
         PowerReady = false;
         powerUpIndex = PowerUpOffer.Next(Offer, powerUpIndex);
         return new PowerUpUse(kind, index, PowerUpOffer.IsKnown(kind));

@@ -40,7 +40,7 @@ public static class MatchReplay
         }
 
         var now = 0L;
-        var model = new MatchModel(() => now, log.MatchSeconds) { Code = log.Code };
+        var model = new MatchModel(() => now, log.MatchSeconds) { Code = log.Code, KeepsLog = false };
         model.SetOffer(offer);
         model.SetBoard(letters, wordList, LetterScores.Standard);
         model.Begin();
@@ -139,10 +139,9 @@ public static class MatchReplay
             }
         }
 
-        var spelled = model.Spell(path);
-        if (!string.Equals(spelled, w.Word, StringComparison.Ordinal))
+        if (!model.Spells(path, w.Word))
         {
-            return Broken(ReplayRule.PathDoesNotSpellWord, i, $"the path of {w.Word} spells {spelled} on this board");
+            return Broken(ReplayRule.PathDoesNotSpellWord, i, $"the path of {w.Word} spells {model.Spell(path)} on this board");
         }
 
         var judged = model.JudgeRelease(w.Word, path);
