@@ -105,6 +105,15 @@ public class MatchReplayTests
     }
 
     [Fact]
+    public void A_word_list_that_makes_no_board_verifies_nothing()
+    {
+        var outcome = MatchReplay.Run(Log, DictionaryText.Build("CAT\nDOG"u8));
+
+        Assert.Equal(ReplayRule.NoBoard, outcome.Break?.Rule);
+        Assert.Equal(-1, outcome.Break?.EventIndex);
+    }
+
+    [Fact]
     public void Every_rule_has_its_own_slug()
     {
         var slugs = Enum.GetValues<ReplayRule>().Select(ReplayRules.Slug).ToList();
