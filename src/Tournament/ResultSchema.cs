@@ -80,6 +80,7 @@ internal static class ResultSchema
                 mode TEXT NOT NULL,
                 code TEXT NOT NULL,
                 deadline TEXT NULL,
+                next_daily TEXT NULL,
                 log TEXT NOT NULL,
                 send_state TEXT NOT NULL DEFAULT 'waiting',
                 verified_score INTEGER NULL,

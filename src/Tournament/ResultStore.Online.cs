@@ -7,7 +7,7 @@ namespace Lettra.Tournament;
 /// <summary>The results file's side of online play: what waits to be sent to a server, and what came back.</summary>
 public sealed partial class ResultStore
 {
-    private const string OnlineColumns = "submission_id, match_id, server, entry_id, mode, code, deadline, log, send_state, verified_score, ranked, too_late, verdict, standing";
+    private const string OnlineColumns = "submission_id, match_id, server, entry_id, mode, code, deadline, log, send_state, verified_score, ranked, too_late, verdict, standing, next_daily";
 
     /// <summary>Keeps an online result waiting to be sent; false when it is kept already (a second call changes nothing).</summary>
     public bool KeepOnline(OnlineResult result)
@@ -15,8 +15,8 @@ public sealed partial class ResultStore
         using var connection = Open(readOnly: false);
         using var command = connection.CreateCommand();
         command.CommandText = """
-            INSERT OR IGNORE INTO online_results (submission_id, match_id, server, entry_id, mode, code, deadline, log, send_state, kept_at)
-            VALUES ($id, $match, $server, $entry, $mode, $code, $deadline, $log, 'waiting', $at)
+            INSERT OR IGNORE INTO online_results (submission_id, match_id, server, entry_id, mode, code, deadline, next_daily, log, send_state, kept_at)
+            VALUES ($id, $match, $server, $entry, $mode, $code, $deadline, $next, $log, 'waiting', $at)
             """;
         command.Parameters.AddWithValue("$id", result.SubmissionId);
         command.Parameters.AddWithValue("$match", result.MatchId);
@@ -24,7 +24,8 @@ public sealed partial class ResultStore
         command.Parameters.AddWithValue("$entry", result.EntryId);
         command.Parameters.AddWithValue("$mode", result.Mode);
         command.Parameters.AddWithValue("$code", result.Code);
-        command.Parameters.AddWithValue("$deadline", result.Deadline is { } d ? d.UtcDateTime.ToString("O", CultureInfo.InvariantCulture) : DBNull.Value);
+        command.Parameters.AddWithValue("$deadline", Time(result.Deadline));
+        command.Parameters.AddWithValue("$next", Time(result.NextDailyAt));
         command.Parameters.AddWithValue("$log", result.Log);
         command.Parameters.AddWithValue("$at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture));
         return command.ExecuteNonQuery() == 1;
@@ -78,9 +79,13 @@ public sealed partial class ResultStore
             return null;
         }
 
-        DateTimeOffset? deadline = r.GetValue(6) is string d && DateTimeOffset.TryParse(d, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at) ? at : null;
-        return new OnlineResult(id, match, server, entry, mode, code, deadline, log, state, IntOf(r, 9), Flag(r, 10), Flag(r, 11), r.GetValue(12) as string, r.GetValue(13) as string);
+        return new OnlineResult(id, match, server, entry, mode, code, TimeOf(r, 6), log, state, IntOf(r, 9), Flag(r, 10), Flag(r, 11), r.GetValue(12) as string, r.GetValue(13) as string, TimeOf(r, 14));
     }
+
+    private static object Time(DateTimeOffset? at) => at is { } t ? t.UtcDateTime.ToString("O", CultureInfo.InvariantCulture) : DBNull.Value;
+
+    private static DateTimeOffset? TimeOf(SqliteDataReader r, int column) =>
+        r.GetValue(column) is string text && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at) ? at : null;
 
     private static int? IntOf(SqliteDataReader r, int column) => r.GetValue(column) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
 

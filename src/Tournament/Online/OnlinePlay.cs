@@ -185,7 +185,7 @@ public sealed class OnlinePlay : IDisposable
             return;
         }
 
-        var result = new OnlineResult(id, match.Id, Server.Origin, entry.EntryId, entry.Mode, entry.Code, entry.Deadline, log);
+        var result = new OnlineResult(id, match.Id, Server.Origin, entry.EntryId, entry.Mode, entry.Code, entry.Deadline, log, NextDailyAt: entry.NextDailyAt);
         platform.Storage.Post("online outbox", () => platform.Results.KeepOnline(result), kept =>
         {
             if (kept)

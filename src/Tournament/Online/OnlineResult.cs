@@ -15,7 +15,8 @@ public static class SendStates
 
 /// <summary>
 /// A result played on a tournament server, as the results file keeps it beside the local result:
-/// which server and entry, the match log to send, and what came back.
+/// which server and entry, the match log to send, and what came back. A daily board's result knows
+/// when the next board starts.
 /// </summary>
 public sealed record OnlineResult(
     string SubmissionId,
@@ -31,7 +32,8 @@ public sealed record OnlineResult(
     bool? Ranked = null,
     bool? TooLate = null,
     string? Verdict = null,
-    string? Standing = null)
+    string? Standing = null,
+    DateTimeOffset? NextDailyAt = null)
 {
     public bool IsWaiting => SendState == SendStates.Waiting;
 

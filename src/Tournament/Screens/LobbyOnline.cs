@@ -94,6 +94,31 @@ public sealed class LobbyOnlineController : Component
 
     public void PlayDaily() => Enter(EntryModes.Daily, null);
 
+    /// <summary>After today's ranked daily play: its rank, and when the next board starts; empty before.</summary>
+    public string DailyNote { get; private set; } = "";
+
+    protected override void Start()
+    {
+        var server = Online.Server.Origin;
+        Platform.Storage.Post("today's daily", () => Platform.Results.OnlineResults(server, 40), kept =>
+        {
+            var now = DateTimeOffset.UtcNow;
+            if (kept.FirstOrDefault(r => r.Mode == EntryModes.Daily && r.NextDailyAt > now) is { } today)
+            {
+                DailyNote = DailyLine(today);
+            }
+        }, e => Platform.Log.Warning($"Today's daily result could not be read: {e.Message}"));
+    }
+
+    /// <summary>What the lobby says of today's daily board once played: the rank of how many, and when the next starts.</summary>
+    public static string DailyLine(OnlineResult today)
+    {
+        var standing = today.Standing is { } text ? System.Text.Json.JsonSerializer.Deserialize<Standing>(text, ServerJson.Options) : null;
+        var rank = standing?.Rank is { } r ? $"rank {r.ToString(CultureInfo.CurrentCulture)} of {standing.Of.ToString(CultureInfo.CurrentCulture)}" : "played";
+        var next = today.NextDailyAt is { } d ? $"; the next board starts at {d.ToLocalTime():t} (DAILY plays it again unranked until then)" : "";
+        return $"Today's board: {rank}{next}";
+    }
+
     /// <summary>After a 401: the profile's name is registered again; what waits goes as the new player.</summary>
     public void SignInAgain()
     {
@@ -134,7 +159,7 @@ public sealed class LobbyOnlineController : Component
         Fade(Duel, open);
         ServerLineText.Content = Online.ServerLine;
         ServerLineText.Color = Online.Answers == false || Online.SignedOut ? PlatformUi.Gold : PlatformUi.Ink;
-        WaitingText.Content = WaitingLine(Online.Waiting, Online.WaitingTooLate);
+        WaitingText.Content = Online.Waiting > 0 ? WaitingLine(Online.Waiting, Online.WaitingTooLate) : DailyNote;
         SignIn.Interactable = Online.SignedOut;
         if (Online.TakeNotice() is { } notice)
         {

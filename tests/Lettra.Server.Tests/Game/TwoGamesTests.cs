@@ -73,6 +73,12 @@ public sealed class TwoGamesTests(ServerDatabase database) : IClassFixture<Serve
             Assert.EndsWith("Rank 1 of 2", annCard.VerdictText.PlainText, StringComparison.Ordinal);
             Assert.EndsWith("Rank 2 of 2", beaCard.VerdictText.PlainText, StringComparison.Ordinal);
             Assert.Equal(["Ann", "Bea"], annCard.Standing.Top!.Select(t => t.Name));
+
+            // back in the lobby, DAILY's line says how today's ranked play went and when the next board starts
+            ann.Platform.Launch();
+            ann.Until(() => ann.Host.Scene?.FindComponent<Lettra.Tournament.Screens.LobbyOnlineController>()?.DailyNote.Length > 0);
+            var note = ann.Host.Scene!.FindComponent<Lettra.Tournament.Screens.LobbyOnlineController>()!.DailyNote;
+            Assert.StartsWith("Today's board: rank 1 of 2; the next board starts at ", note, StringComparison.Ordinal);
         }
         finally
         {

@@ -91,6 +91,20 @@ public class OnlineScreensTests
         Assert.Equal(0, server.Players);
     }
 
+    [Fact]
+    public void After_todays_daily_the_lobby_gives_its_rank_and_when_the_next_board_starts()
+    {
+        var next = new DateTimeOffset(2026, 12, 26, 0, 0, 0, TimeSpan.Zero);
+        var played = new OnlineResult("s", "m", "https://x", "E", EntryModes.Daily, "C", null, "log", SendStates.Sent, Standing: "{\"mode\":\"daily\",\"rank\":3,\"of\":12,\"ranked\":true}", NextDailyAt: next);
+        var waiting = played with { SendState = SendStates.Waiting, Standing = null };
+
+        Cultures.Under("en-GB", () =>
+        {
+            Assert.Equal($"Today's board: rank 3 of 12; the next board starts at {next.ToLocalTime():t} (DAILY plays it again unranked until then)", LobbyOnlineController.DailyLine(played));
+            Assert.StartsWith("Today's board: played; ", LobbyOnlineController.DailyLine(waiting), StringComparison.Ordinal);
+        });
+    }
+
     [Theory]
     [InlineData(0, 0, "")]
     [InlineData(1, 0, "1 result waits to be sent")]
