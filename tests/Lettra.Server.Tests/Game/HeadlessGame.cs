@@ -1,4 +1,5 @@
 using Lettra.Engine;
+using Lettra.Rules;
 using Lettra.Rules.Match;
 using Lettra.Tournament;
 using Lettra.Tournament.Online;
@@ -8,10 +9,8 @@ namespace Lettra.Server.Tests.Game;
 
 /// <summary>
 /// One player's game on the headless host, with a data folder of its own, playing on the server
-/// under test through a <see cref="ServerLine"/>. Its matches end the way the game ends one for the
-/// platform (the match's log reported, the score submitted, control handed back); the log is one
-/// <see cref="MatchLogMaker"/> makes of the board's own words, so the scripted players score
-/// differently without the board scene being drawn.
+/// under test through a <see cref="ServerLine"/>. It plays a board in the board scene with typed
+/// words and the clock run out (<see cref="PlayBoard"/>), as a player at the keyboard would.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -21,7 +20,6 @@ public sealed class HeadlessGame : IDisposable
     {
         Folder = folder ?? Directory.CreateTempSubdirectory("lettra-game-").FullName;
         Host = new HeadlessHost(new RuntimeOptions { Log = new Log(), Settings = new SettingsStore(new Log(), Path.Combine(Folder, SettingsStore.FileName)) });
-        Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, "CAT\n");
         GameSetup.Configure(Host.Runtime, new TournamentOptions
         {
             DataFolder = Folder,
@@ -46,14 +44,6 @@ public sealed class HeadlessGame : IDisposable
 
     public OnlinePlay Online => Platform.Online!;
 
-    /// <summary>Enters on the server, plays the entry's board with <paramref name="words"/> of its words, and hands back to the results screen.</summary>
-    public Entry Play(string mode, int words, string? code = null)
-    {
-        var entry = Enter(mode, code);
-        Finish(entry, words);
-        return entry;
-    }
-
     public Entry Enter(string mode, string? code = null)
     {
         Until(() => Online.Ready);
@@ -65,17 +55,30 @@ public sealed class HeadlessGame : IDisposable
         return entry!;
     }
 
-    /// <summary>The end of the entry's match as the game makes it: log, submission, the way back.</summary>
-    public MatchLog Finish(Entry entry, int words)
+    /// <summary>
+    /// Plays the entry's board in the board scene: types the first <paramref name="words"/> words the
+    /// board holds, each with Enter, then lets the clock run out; the game writes its own log, submits and
+    /// hands back to the platform's results screen.
+    /// </summary>
+    public MatchLog PlayBoard(Entry entry, int words)
     {
-        var log = MatchLogMaker.Make(entry.Code, Words.Value, words: words, powerUps: 1);
-        Platform.BeginMatch(entry.Seed, entry);
-        Platform.ReportMatchLog(log);
-        Platform.SubmitScore(log.ShownTotal.ToString(System.Globalization.CultureInfo.InvariantCulture), () => { }, _ => { });
-        Host.StepFrames(2);
+        Platform.StartOnlineMatch(entry);
+        Until(() => Host.Scene?.FindComponent<Timer>() is { timerRunning: true } && Host.Scene.FindComponent<LettraGrid>()!.possibleWordsList.Count > 0, 60);
+        var grid = Host.Scene!.FindComponent<LettraGrid>()!;
+        foreach (var word in grid.possibleWordsList.Take(words).ToList())
+        {
+            Host.Type(word);
+            Host.PressKey(Key.Enter);
+            Host.Advance(0.6);
+        }
+
+        // the clock runs out as it does in play: a log cut short is one the server refuses
+        var match = Platform.CurrentMatch!;
+        Assert.True(Host.RunUntil(() => match.Log is not null, MatchRules.StandardMatchSeconds + 10), "the match did not end");
+        Host.Advance(1);
         Platform.ReturnToPlatform();
         Host.StepFrames(2);
-        return log;
+        return match.Log!;
     }
 
     /// <summary>The results screen's card once it shows the server's standing.</summary>
@@ -112,6 +115,4 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose() => Close();
 
     public void RemoveFolder() => Directory.Delete(Folder, recursive: true);
-
-    private static readonly Lazy<Lettra.Rules.Words.Trie> Words = new(() => new Lettra.Server.Results.BundledWords().Trie);
 }

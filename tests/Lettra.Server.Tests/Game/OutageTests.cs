@@ -20,7 +20,7 @@ public sealed class OutageTests(ServerDatabase database) : IClassFixture<ServerD
             // the server stops after the entry; the match ends with nobody to answer
             line.ConnectTo(null);
             await server.DisposeAsync();
-            var log = game.Finish(entry, words: 12);
+            var log = game.PlayBoard(entry, words: 6);
             game.Until(() => game.Online.Waiting == 1 && game.Online.Answers == false);
             Assert.Equal(OnlinePlay.OfflineLine, game.Online.ServerLine);
             Assert.Equal(SendStates.Waiting, game.Kept(entry)!.SendState);

@@ -4,8 +4,9 @@ namespace Lettra.Server.Tests.Game;
 
 /// <summary>
 /// Two game runtimes on the headless host, each with its own data folder, against the real server
-/// on its throwaway PostgreSQL: a duel in which each sees the other's name, score and words and the
-/// right winner, and the daily board ranked 1 and 2 of 2.
+/// on its throwaway PostgreSQL, each playing the board in the board scene with typed words and its
+/// clock run out: a duel in which each sees the other's name, score and words and the right winner,
+/// and the daily board ranked 1 and 2 of 2.
 /// </summary>
 public sealed class TwoGamesTests(ServerDatabase database) : IClassFixture<ServerDatabase>
 {
@@ -21,8 +22,9 @@ public sealed class TwoGamesTests(ServerDatabase database) : IClassFixture<Serve
             var beaEntry = bea.Enter(EntryModes.Duel);
             Assert.Equal(annEntry.Code, beaEntry.Code);
 
-            var annLog = ann.Finish(annEntry, words: 14);
-            var beaLog = bea.Finish(beaEntry, words: 6);
+            var annLog = ann.PlayBoard(annEntry, words: 12);
+            var beaLog = bea.PlayBoard(beaEntry, words: 4);
+            Assert.Equal(12, WordsOf(annLog).Count);
             Assert.True(annLog.ShownTotal > beaLog.ShownTotal);
 
             var annCard = ann.Standing(c => c.Standing?.Outcome is not null);
@@ -60,9 +62,11 @@ public sealed class TwoGamesTests(ServerDatabase database) : IClassFixture<Serve
         using var bea = Game("Bea", server);
         try
         {
-            var annEntry = ann.Play(EntryModes.Daily, words: 20);
-            var beaEntry = bea.Play(EntryModes.Daily, words: 6);
+            var annEntry = ann.Enter(EntryModes.Daily);
+            var beaEntry = bea.Enter(EntryModes.Daily);
             Assert.Equal(annEntry.Code, beaEntry.Code);
+            ann.PlayBoard(annEntry, words: 10);
+            bea.PlayBoard(beaEntry, words: 3);
 
             // the first to send saw a board of one; its screen reads the standing again while it shows
             var beaCard = bea.Standing(c => c.Standing?.Of == 2);
