@@ -106,6 +106,28 @@ public class OnlineScreensTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_online_lobbys_blocks_lie_apart_on_either_canvas(bool landscape)
+    {
+        using var match = new MatchFixture(server: new FakeTournamentServer());
+        match.Runtime.WindowIsLandscape = landscape;
+        var scene = match.Host.Load(LobbyScreen.Name);
+        match.Host.StepFrames(1);
+
+        var blocks = new[] { "Header", "Play", "Daily", "Duel", "ServerLine", "Waiting", "CodeCard", "Progress", "History" }
+            .Select(name => (name, rect: scene.Root.SelfAndDescendants().First(n => n.Name == name).WorldRect)).ToList();
+        foreach (var (name, rect) in blocks)
+        {
+            Assert.True(rect.X >= 0 && rect.Right <= scene.Canvas.X && rect.Y >= 0 && rect.Bottom <= scene.Canvas.Y, $"{name} {rect} is off the canvas");
+            foreach (var (other, otherRect) in blocks.Where(b => string.CompareOrdinal(b.name, name) > 0))
+            {
+                Assert.False(Overlap(rect, otherRect), $"{name} {rect} overlaps {other} {otherRect}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0, 0, "")]
     [InlineData(1, 0, "1 result waits to be sent")]
     [InlineData(1, 1, "1 result waits to be sent, past its entry's time")]
@@ -154,6 +176,8 @@ public class OnlineScreensTests
         Assert.DoesNotContain(shown, c => char.IsSurrogate(c));
         Assert.Equal(Measure(heading.PlainText, command.FontSize) > command.Size.X, shown.EndsWith(TextLayout.CutMark, StringComparison.Ordinal));
     }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private static List<TextLine> Laid(MatchFixture match, Text text, out TextCommand command)
     {
