@@ -127,6 +127,30 @@ public class OnlineScreensTests
         }
     }
 
+    [Fact]
+    public void A_code_whose_rules_the_server_refuses_says_to_update_and_offers_the_same_board_here()
+    {
+        var server = new FakeTournamentServer();
+        server.Answer(426, problem: "unsupported-rules", detail: "This server plays rules version 2", pathEnd: "/v1/entries");
+        using var match = new MatchFixture(server: server);
+        match.Host.Load(LobbyScreen.Name);
+        OnlinePlayTestsSteps.Until(match, () => match.Platform.Online!.Answers == true);
+        var lobby = match.Scene.FindComponent<LobbyController>()!;
+        var code = Lettra.Rules.Codes.MatchCode.Format(MatchFixture.Seed, Lettra.Rules.Codes.RulesVersion.Current);
+        match.Host.Type(code);
+
+        match.Host.PressKey(Key.Enter);
+        OnlinePlayTestsSteps.Until(match, () => lobby.MessageText.Content.StartsWith(OnlinePlay.UpdateLettra, StringComparison.Ordinal));
+
+        Assert.Equal(OnlinePlay.UpdateLettra + " — press PLAY THIS CODE again to play it here", lobby.MessageText.Content);
+        Assert.Null(match.Platform.CurrentMatch);
+
+        match.Host.PressKey(Key.Enter);
+
+        Assert.Equal(MatchFixture.Seed, match.Platform.CurrentMatch!.Seed);
+        Assert.Null(match.Platform.CurrentMatch.Entry);
+    }
+
     [Theory]
     [InlineData(0, 0, "")]
     [InlineData(1, 0, "1 result waits to be sent")]
