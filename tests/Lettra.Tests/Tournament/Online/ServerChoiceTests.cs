@@ -27,6 +27,34 @@ public class ServerChoiceTests
     }
 
     [Fact]
+    public void The_settings_field_takes_a_typed_address_on_enter_and_says_why_it_refuses_one()
+    {
+        using var match = new MatchFixture();
+        match.Host.Load(MenuScene.Name);
+        match.Host.Advance(1);
+        match.Scene.FindComponent<SettingsManager>()!.ShowSettings();
+        match.Host.Advance(0.5);
+        var field = match.Scene.FindComponent<ServerSettingField>()!;
+
+        field.Edit();
+        match.Host.Type("http://play.example.org");
+        match.Host.PressKey(Lettra.Engine.Key.Enter);
+
+        Assert.Contains("https://", field.MessageText.PlainText, StringComparison.Ordinal);
+        Assert.Null(match.Platform.Online);
+
+        field.Edit();
+        match.Host.Type("https://play.example.org");
+        match.Host.PressKey(Lettra.Engine.Key.Enter);
+        match.Host.StepFrames(1);
+
+        Assert.Equal("Saved", field.MessageText.PlainText);
+        Assert.Equal("https://play.example.org", field.AddressText.PlainText);
+        Assert.Equal("play.example.org", match.Platform.Online!.Server.Host);
+        Assert.True(field.ForgetButton.Interactable);
+    }
+
+    [Fact]
     public void The_next_start_plays_on_the_server_the_settings_keep()
     {
         using var match = new MatchFixture(storeSetup: s => s.SetString(TournamentPlatform.ServerSetting, "https://play.example.org"));
