@@ -68,6 +68,34 @@ public sealed partial class ResultStore
     public List<OnlineResult> OnlineResults(string server, int count) =>
         Read($"SELECT {OnlineColumns} FROM online_results WHERE server = $server ORDER BY rowid DESC LIMIT $limit", OnlineRow, "online result", ("$server", server), ("$limit", count));
 
+    /// <summary>The server's reasons for the latest results it refused, by match id, for the lobby's list.</summary>
+    public Dictionary<string, string> RefusedReasons(int count = 100)
+    {
+        var reasons = new Dictionary<string, string>(StringComparer.Ordinal);
+
+        // a file of another layout (a newer game's, only read here) may keep online results otherwise, or not at all
+        if (!HasTable("online_results"))
+        {
+            return reasons;
+        }
+
+        foreach (var refused in Read($"SELECT {OnlineColumns} FROM online_results WHERE send_state = 'refused' ORDER BY rowid DESC LIMIT $limit", OnlineRow, "online result", ("$limit", count)))
+        {
+            reasons.TryAdd(refused.MatchId, refused.Verdict ?? "refused");
+        }
+
+        return reasons;
+    }
+
+    private bool HasTable(string table)
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", table);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
     public OnlineResult? OnlineResultOf(string matchId) =>
         Read($"SELECT {OnlineColumns} FROM online_results WHERE match_id = $match", OnlineRow, "online result", ("$match", matchId)).FirstOrDefault();
 

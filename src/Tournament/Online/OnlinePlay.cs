@@ -188,13 +188,13 @@ public sealed class OnlinePlay : IDisposable
         var result = new OnlineResult(id, match.Id, Server.Origin, entry.EntryId, entry.Mode, entry.Code, entry.Deadline, log, NextDailyAt: entry.NextDailyAt);
         platform.Storage.Post("online outbox", () => platform.Results.KeepOnline(result), kept =>
         {
+            // only a result new to the outbox is sent at once: one kept already keeps its place in the retry rhythm
             if (kept)
             {
                 platform.Log.Info($"Result of match {match.Code} waits to be sent to {Server.Host}");
+                countsDue = true;
+                sendDue = 0;
             }
-
-            countsDue = true;
-            sendDue = 0;
         }, e => platform.Log.Error($"Result of match {match.Code} could not be kept for {Server.Host}: {e.Message}"));
     }
 

@@ -92,15 +92,22 @@ internal static class PlatformUi
     }
 
     /// <summary>Replaces a list's rows with one row per result; a row opens its match when pressed, if <paramref name="open"/> is given.</summary>
-    public static void ResultRows(Node list, IEnumerable<MatchResult> results, float height, Action<MatchResult>? open)
+    public static void ResultRows(Node list, IEnumerable<MatchResult> results, float height, Action<MatchResult>? open, Func<MatchResult, string>? format = null)
     {
         Rows(list, [], height);
         foreach (var result in results)
         {
             var row = list.AddChild("Row");
             row.SizeDelta = new Vector2(920, height);
-            var text = Label(row, "Text", Format(result), 32, Ink, Font, TextAlign.Start);
+            var text = Label(row, "Text", (format ?? Format)(result), 32, Ink, Font, TextAlign.Start);
             text.Node.Stretch(left: 16, right: 16);
+            if (format is not null)
+            {
+                // what a server said is its own text: shown as it is, cut to the row
+                text.Literal = true;
+                text.CutToWidth = true;
+            }
+
             if (open is not null)
             {
                 var image = row.AddComponent<Image>();

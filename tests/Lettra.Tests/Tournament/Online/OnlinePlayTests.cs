@@ -142,6 +142,10 @@ public class OnlinePlayTests
         Assert.Contains("word 3 is not on the board", match.Platform.Online!.TakeNotice(), StringComparison.Ordinal);
         Assert.Null(match.Platform.Online.TakeNotice());
         Assert.Single(match.Platform.Results.Recent(10));
+
+        // it stays in the lobby's list, with the server's reason
+        match.Host.Load(LobbyScreen.Name);
+        Until(match, () => match.Scene.Root.Find("History/Rows")!.Children.Any(r => r.Find("Text")?.GetComponent<Lettra.Engine.Text>()?.PlainText.Contains("not taken: The log does not replay", StringComparison.Ordinal) == true));
     }
 
     [Fact]
@@ -150,14 +154,36 @@ public class OnlinePlayTests
         var server = new FakeTournamentServer();
         using var match = new MatchFixture(server: server);
         Enter(match, EntryModes.Daily);
-        server.Answer(503, retryAfter: 4, problem: "unavailable", detail: "Busy");
+        server.Answer(503, retryAfter: 20, problem: "unavailable", detail: "Busy");
         FinishMatch(match);
         Until(match, () => server.Seen.Count(r => r.Path.EndsWith("/result", StringComparison.Ordinal)) == 1);
-        match.Host.Advance(3.5);
 
+        // well past the outbox's own longest wait (10 s), well short of the server's 20 s
+        match.Host.Advance(12);
         Assert.Single(server.Seen, r => r.Path.EndsWith("/result", StringComparison.Ordinal));
+
+        match.Host.Advance(10);
         Until(match, () => server.Results.Count == 1);
         Assert.Equal(2, server.Seen.Count(r => r.Path.EndsWith("/result", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_result_kept_again_keeps_its_place_in_the_retry_rhythm()
+    {
+        var server = new FakeTournamentServer();
+        using var match = new MatchFixture(server: server);
+        Enter(match, EntryModes.Daily);
+        server.Answer(429, retryAfter: 30, problem: "rate-limited", detail: "Slow down");
+        FinishMatch(match);
+        Until(match, () => server.Seen.Count(r => r.Path.EndsWith("/result", StringComparison.Ordinal)) == 1);
+        match.Host.Advance(1);
+
+        // a repeated submission of the same match keeps it in the outbox again
+        var played = match.Platform.CurrentMatch ?? match.Platform.LastMatch!;
+        match.Platform.Online!.Keep(played, Lettra.Rules.Match.MatchLogText.Write(played.Log!));
+        match.Host.Advance(10);
+
+        Assert.Single(server.Seen, r => r.Path.EndsWith("/result", StringComparison.Ordinal));
     }
 
     [Fact]
