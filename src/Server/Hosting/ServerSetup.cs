@@ -41,6 +41,7 @@ public static class ServerSetup
         services.AddSingleton<IResultVerifier, ReplayVerifier>();
         services.AddHostedService<WordListLoading>();
         services.AddSingleton<StandingStore>();
+        services.AddSingleton<StandingReads>();
         services.AddSingleton<TopTenCache>();
 
         services.AddProblemDetails(options => options.CustomizeProblemDetails = Problems.Name);
