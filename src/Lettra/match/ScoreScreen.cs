@@ -180,7 +180,7 @@ public sealed partial class ScoreScreen : Component
             return date;
         }
 
-        Log.Warning($"Stored date \"{text}\" could not be read; the day's best starts again");
+        Log.Warning($"Stored date \"{LogText.Value(text)}\" could not be read; the day's best starts again");
         return DateTime.MinValue;
     }
 
