@@ -12,7 +12,7 @@ namespace Lettra.Tests.Crash;
 /// milliseconds; a short test match gets there in seconds. Run under a display (xvfb-run), as CI does.
 /// </summary>
 [Trait("Category", "Crash")]
-public sealed class CrashTests : IDisposable
+public sealed partial class CrashTests : IDisposable
 {
     private const string Seed = "7";
     private static readonly TimeSpan StageTimeout = TimeSpan.FromSeconds(40);
@@ -200,6 +200,7 @@ public sealed class CrashTests : IDisposable
 
     public void Dispose()
     {
+        UndoRootChanges();
         try
         {
             Directory.Delete(work, recursive: true);
