@@ -165,6 +165,29 @@ public sealed class ResultStore : IDisposable
         return command.ExecuteScalar() is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
     }
 
+    /// <summary>
+    /// The highest score of all stored results and of those played on <paramref name="day"/> (local
+    /// date), matches left early left out, and when the newest result was played; nulls when there are none.
+    /// </summary>
+    public StoredBests Bests(DateTime day)
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT MAX(CASE WHEN left_early = 0 THEN score END),
+                   MAX(CASE WHEN left_early = 0 AND played_at >= $day AND played_at < $next THEN score END),
+                   MAX(played_at)
+            FROM results WHERE typeof(score) = 'integer'
+            """;
+        command.Parameters.AddWithValue("$day", ResultRows.Date(day.Date));
+        command.Parameters.AddWithValue("$next", ResultRows.Date(day.Date.AddDays(1)));
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        static int? Score(object value) => value is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
+        var newest = reader.GetValue(2) is string at && ResultRows.ReadDate(at) is var d && d != DateTime.MinValue ? d : (DateTime?)null;
+        return new StoredBests(Score(reader.GetValue(0)), Score(reader.GetValue(1)), newest);
+    }
+
     /// <summary>The latest results, newest first.</summary>
     public List<MatchResult> Recent(int count) => Results("ORDER BY id DESC LIMIT $limit", ("$limit", count));
 

@@ -79,6 +79,14 @@ public sealed partial class TournamentPlatform
         runtime?.Scenes.Load(Screens.LobbyScreen.Name);
     }
 
+    /// <summary>
+    /// Reads the bests the stored results hold, on the storage worker, queued before any result this
+    /// match will store; <paramref name="answer"/> gets them on the main thread. A database that cannot
+    /// be read gives no answer, only a log line.
+    /// </summary>
+    public void ReadStoredBests(DateTime today, Action<StoredBests> answer) =>
+        Storage.Post("stored bests", () => Results.Bests(today), answer, e => Log.Warning($"The best scores in the results could not be read: {LogText.Value(e.Message)}"));
+
     /// <summary>The replay went into the stored result with it; the recording ends here.</summary>
     public void EndReplayRecording()
     {

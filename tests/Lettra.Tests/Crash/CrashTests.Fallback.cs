@@ -92,6 +92,19 @@ public sealed partial class CrashTests
         Assert.Single(Directory.GetFiles(DataFolder, ResultStore.FileName + ".corrupt-*"));
     }
 
+    [SkippableFact]
+    public void After_a_settings_reset_the_board_takes_its_all_time_best_back_from_the_stored_results()
+    {
+        RequireDisplay();
+        SeedFiles();
+        File.Delete(SettingsPath);
+
+        var output = RunToScreenshot("--seed", Seed);
+
+        Assert.Contains("The all-time best raised from 0 to 76, the highest result stored", output, StringComparison.Ordinal);
+        Assert.Equal(76, new SettingsStore(new Log(), SettingsPath).GetInt(ScoreScreen.BestScoreAllTimeKey));
+    }
+
     /// <summary>Plays a short match on seed 7 until its result is in the fallback file, then SIGKILL.</summary>
     private string PlayToTheFallbackAndKill(string matchSeconds, Action? duringPlay = null)
     {
