@@ -146,10 +146,17 @@ public sealed partial class TournamentPlatform
         pendingReadDue = null;
         Storage.Post("pending submissions", () =>
         {
-            var list = Results.PendingSubmissions();
-            if (!fallbackPrepared)
+            // the room comes first: a database that cannot be read must not keep the disk from holding it
+            if (!fallbackReserved)
             {
-                PrepareFallback();
+                fallbackReserved = true;
+                Fallback.Reserve();
+            }
+
+            var list = Results.PendingSubmissions();
+            if (!fallbackDrained)
+            {
+                DrainFallback();
             }
 
             return list;
@@ -172,14 +179,13 @@ public sealed partial class TournamentPlatform
     }
 
     /// <summary>
-    /// On the worker, once a session: room for a few results is kept aside, and the results the fallback
-    /// file holds go into the database, each once; a database that still cannot take them (or one of a
-    /// newer game, never written) leaves them there for a later start.
+    /// On the worker, once a session: the results the fallback file holds go into the database, each
+    /// once; a database that still cannot take them (or one of a newer game, never written) leaves
+    /// them there for a later start.
     /// </summary>
-    private void PrepareFallback()
+    private void DrainFallback()
     {
-        fallbackPrepared = true;
-        var room = Fallback.Reserve();
+        fallbackDrained = true;
         var contents = Fallback.Read();
         if (contents.Records.Count == 0)
         {
@@ -196,7 +202,7 @@ public sealed partial class TournamentPlatform
         {
             var moved = contents.Records.Count(record => Results.Accept(record.Submission));
             Fallback.Emptied(contents);
-            Log.Info($"{contents.Records.Count} result(s) moved from {Fallback.Path} into the results database ({contents.Records.Count - moved} were there already); room kept for {room} more");
+            Log.Info($"{contents.Records.Count} result(s) moved from {Fallback.Path} into the results database ({contents.Records.Count - moved} were there already)");
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -404,7 +410,9 @@ public sealed partial class TournamentPlatform
     private static int Points(string score) =>
         float.TryParse(score, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? (int)f : 0;
 
-    private bool fallbackPrepared;
+    // touched on the storage worker only
+    private bool fallbackReserved;
+    private bool fallbackDrained;
 
     private sealed record StoreOutcome(bool Stored, int? RoomLeft, string? DatabaseProblem);
 

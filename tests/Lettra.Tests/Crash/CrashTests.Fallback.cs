@@ -30,6 +30,7 @@ public sealed partial class CrashTests
         immutable = DbPath;
 
         PlayToTheFallbackAndKill(matchSeconds: "1");
+        Assert.True(File.Exists(FallbackPath + ResultFallback.ReserveSuffix), "the room for results is kept even when the database cannot be opened for writing");
 
         RunTool("chattr", "-i", DbPath);
         immutable = null;
