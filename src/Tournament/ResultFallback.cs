@@ -28,6 +28,10 @@ public sealed class ResultFallback
 
     private const string Format = "lettra-results-fallback";
 
+    // ENOSPC and EDQUOT, which the base library keeps as the exception's HResult on Linux
+    private const int NoSpace = 28;
+    private const int QuotaExceeded = 122;
+
     private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     // what this session already kept, so an outbox failure and the answer after it write one record
@@ -105,14 +109,9 @@ public sealed class ResultFallback
             {
                 Append(line);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (IOException e) when (IsDiskFull(e) && ReleaseSlot())
             {
-                // the disk is full: a reserved record's room is given back and the record goes there
-                if (!ReleaseSlot())
-                {
-                    throw;
-                }
-
+                // the disk is full: a reserved record's room was given back, and the record goes there
                 Append(line);
             }
 
@@ -125,6 +124,9 @@ public sealed class ResultFallback
 
         return Room();
     }
+
+    /// <summary>The system's "no space left" (or quota used up), as the base library hands it on.</summary>
+    public static bool IsDiskFull(Exception e) => e is IOException { HResult: NoSpace or QuotaExceeded };
 
     /// <summary>How many more records are sure to fit: the reserve's, and what the disk has free.</summary>
     public int Room()

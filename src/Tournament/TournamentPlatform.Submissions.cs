@@ -236,7 +236,7 @@ public sealed partial class TournamentPlatform
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            throw new ResultNotKeptException(databaseProblem.Message, e.Message);
+            throw new ResultNotKeptException(databaseProblem.Message, e.Message, ResultFallback.IsDiskFull(e));
         }
     }
 
@@ -420,14 +420,13 @@ public sealed partial class TournamentPlatform
 }
 
 /// <summary>Neither the results database nor the fallback file could take a result; it lives in memory only.</summary>
-public sealed class ResultNotKeptException(string databaseProblem, string fallbackProblem)
+public sealed class ResultNotKeptException(string databaseProblem, string fallbackProblem, bool diskFull)
     : IOException($"the results database can't take it ({databaseProblem}) and the fallback file can't either ({fallbackProblem})")
 {
     /// <summary>The reason in plain words, as the player is told it.</summary>
-    public string Reason { get; } = PlainReason(fallbackProblem);
+    public string Reason { get; } = diskFull ? "the disk is full" : PlainReason(fallbackProblem);
 
     private static string PlainReason(string problem) =>
-        problem.Contains("space", StringComparison.OrdinalIgnoreCase) || problem.Contains("full", StringComparison.OrdinalIgnoreCase) ? "the disk is full"
-        : problem.Contains("denied", StringComparison.OrdinalIgnoreCase) || problem.Contains("read-only", StringComparison.OrdinalIgnoreCase) ? "the data folder can't be written"
+        problem.Contains("denied", StringComparison.OrdinalIgnoreCase) || problem.Contains("read-only", StringComparison.OrdinalIgnoreCase) ? "the data folder can't be written"
         : LogText.Value(problem);
 }

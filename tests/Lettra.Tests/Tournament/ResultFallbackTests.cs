@@ -168,5 +168,8 @@ public sealed class ResultFallbackTests : IDisposable
 
         Assert.Equal(TournamentPlatform.CannotSaveResult + "the data folder can't be written", ScoreNoticeOf(match.Scene));
         Assert.DoesNotContain("EndReplayRecording", match.Platform.Calls);
+        match.Host.Advance(6);
+        Assert.DoesNotContain(match.Runtime.Log.Lines, l => l.Message.Contains("disk is full", StringComparison.Ordinal));
+        Assert.True(new FileInfo(FallbackPath + ResultFallback.ReserveSuffix).Length >= ResultFallback.ReservedRecords * ResultFallback.MaxRecordBytes, "a folder in the way is no full disk: the room kept stays whole");
     }
 }
