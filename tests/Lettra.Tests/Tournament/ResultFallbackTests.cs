@@ -56,6 +56,20 @@ public sealed class ResultFallbackTests : IDisposable
     }
 
     [Fact]
+    public void A_real_match_s_log_goes_into_a_record_in_its_own_text_form_and_reads_back_whole()
+    {
+        var words = WordList.Load(RepoAssets.DictionaryPath ?? WordList.BundledPath(AppContext.BaseDirectory));
+        var log = MatchLogMaker.Make(MatchCode.Format(7, RulesVersion.Current), words);
+
+        var json = System.Text.Json.JsonSerializer.Serialize(log, ResultFallback.Json);
+        var back = System.Text.Json.JsonSerializer.Deserialize<MatchLog>(json, ResultFallback.Json)!;
+
+        Assert.Equal(MatchLogText.Write(log), MatchLogText.Write(back));
+        Assert.True(Encoding.UTF8.GetByteCount(json) < ResultFallback.MaxRecordBytes / 2, $"{json.Length} characters");
+        Assert.Throws<System.Text.Json.JsonException>(() => System.Text.Json.JsonSerializer.Deserialize<MatchLog>("\"not a log\"", ResultFallback.Json));
+    }
+
+    [Fact]
     public void A_torn_last_line_is_left_out_a_newer_format_s_lines_are_kept_and_one_submission_is_written_once()
     {
         var log = new Log();
