@@ -32,13 +32,8 @@ public sealed class ResultFallback
     private const int NoSpace = 28;
     private const int QuotaExceeded = 122;
 
-    /// <summary>How records are written: names in camel case, a match log in its own text form.</summary>
-    public static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new MatchLogJson() },
-    };
+    /// <summary>How records are written: names in camel case; the match log is already its own versioned text.</summary>
+    public static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     // what this session already kept, so an outbox failure and the answer after it write one record
     private readonly HashSet<string> kept = new(StringComparer.Ordinal);

@@ -140,7 +140,7 @@ public sealed partial class CrashTests
             Assert.False(File.Exists(FallbackPath), "the fallback file is emptied once its results are stored");
         }
 
-        Assert.Equal(1, Count("SELECT COUNT(*) FROM results WHERE replay IS NOT NULL AND found_words IS NOT NULL AND submission_id IS NOT NULL"));
+        Assert.Equal(1, Count("SELECT COUNT(*) FROM results WHERE replay IS NOT NULL AND found_words IS NOT NULL AND submission_id IS NOT NULL AND match_log IS NOT NULL"));
     }
 
     private static void RequireRoot(string what)

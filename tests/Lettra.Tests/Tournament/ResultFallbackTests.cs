@@ -56,17 +56,18 @@ public sealed class ResultFallbackTests : IDisposable
     }
 
     [Fact]
-    public void A_real_match_s_log_goes_into_a_record_in_its_own_text_form_and_reads_back_whole()
+    public void A_record_carries_a_real_match_s_log_whole_while_its_pointer_replay_is_cut()
     {
         var words = WordList.Load(RepoAssets.DictionaryPath ?? WordList.BundledPath(AppContext.BaseDirectory));
-        var log = MatchLogMaker.Make(MatchCode.Format(7, RulesVersion.Current), words);
+        var log = MatchLogText.Write(MatchLogMaker.Make(MatchCode.Format(7, RulesVersion.Current), words));
+        var events = string.Concat(Enumerable.Range(0, 5000).Select(i => string.Create(CultureInfo.InvariantCulture, $"{i * 0.01:0.0000} move {i % 500} {i % 900} \n")));
 
-        var json = System.Text.Json.JsonSerializer.Serialize(log, ResultFallback.Json);
-        var back = System.Text.Json.JsonSerializer.Deserialize<MatchLog>(json, ResultFallback.Json)!;
+        var line = ResultFallback.Encode(Entry("s1", events) with { MatchLog = log }, out var cut);
 
-        Assert.Equal(MatchLogText.Write(log), MatchLogText.Write(back));
-        Assert.True(Encoding.UTF8.GetByteCount(json) < ResultFallback.MaxRecordBytes / 2, $"{json.Length} characters");
-        Assert.Throws<System.Text.Json.JsonException>(() => System.Text.Json.JsonSerializer.Deserialize<MatchLog>("\"not a log\"", ResultFallback.Json));
+        Assert.True(cut && line.Length <= ResultFallback.MaxRecordBytes);
+        var record = ResultFallback.Decode(Encoding.UTF8.GetString(line)).Record!;
+        Assert.Equal(log, record.Submission.MatchLog);
+        Assert.True(MatchLogText.TryRead(record.Submission.MatchLog, out _, out var error), error);
     }
 
     [Fact]
@@ -137,7 +138,7 @@ public sealed class ResultFallbackTests : IDisposable
         }
 
         Assert.False(File.Exists(FallbackPath));
-        Assert.Equal(1, Scalar(DbPath, "SELECT COUNT(*) FROM results WHERE score = 3 AND replay IS NOT NULL AND found_words IS NOT NULL"));
+        Assert.Equal(1, Scalar(DbPath, "SELECT COUNT(*) FROM results WHERE score = 3 AND replay IS NOT NULL AND found_words IS NOT NULL AND match_log IS NOT NULL"));
     }
 
     [Fact]
