@@ -110,9 +110,14 @@ public sealed class ResultFallback
             {
                 Append(line);
             }
-            catch (IOException e) when (IsDiskFull(e) && ReleaseSlot())
+            catch (IOException e) when (IsDiskFull(e))
             {
-                // the disk is full: a reserved record's room was given back, and the record goes there
+                // the disk is full: a reserved record's room is given back, and the record goes there
+                if (!ReleaseSlot())
+                {
+                    throw;
+                }
+
                 Append(line);
             }
 
@@ -274,7 +279,8 @@ public sealed class ResultFallback
 
     private void Append(byte[] line)
     {
-        using var file = new FileStream(Path!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // unbuffered: a write the disk refused must not linger in a buffer that a later close would write after all
+        using var file = new FileStream(Path!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
         var start = file.Length;
         try
         {
