@@ -36,14 +36,14 @@ public sealed class profilemanager : Component
 
         if (!download.IsCompletedSuccessfully)
         {
-            Log.Info($"Avatar not shown: the download of {url} failed ({download.Exception?.GetBaseException().Message ?? "cancelled"})");
+            Log.Info($"Avatar not shown: the download of {LogText.Value(url)} failed ({download.Exception?.GetBaseException().Message ?? "cancelled"})");
             yield break;
         }
 
         var (picture, failure) = download.Result;
         if (picture is null)
         {
-            Log.Info($"Avatar not shown: {url}: {failure}");
+            Log.Info($"Avatar not shown: {LogText.Value(url)}: {LogText.Value(failure)}");
             yield break;
         }
 
