@@ -16,7 +16,7 @@ public static class LobbyScreen
         scene.Background = PlatformUi.Background;
         var root = scene.Root;
         var top = new Vector2(0.5f, 0);
-        PlatformUi.Header(root, platform.Profile);
+        PlatformUi.Header(root, platform.Profile, platform.AvatarPicture);
 
         var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
         lobby.Platform = platform;
