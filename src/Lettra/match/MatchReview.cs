@@ -136,7 +136,7 @@ public sealed class MatchReview : Component
 
         TitleText.Content = $"MATCH {result.Code}";
         ScoreText.Content = result.Score.ToString("N0", CultureInfo.CurrentCulture);
-        DetailText.Content = string.Create(CultureInfo.CurrentCulture, $"{result.WordsFound} of {result.WordsOnBoard} words  ·  {result.PlayedAt:g}");
+        DetailText.Content = string.Create(CultureInfo.CurrentCulture, $"{result.WordsFound} of {result.WordsOnBoard} words  ·  {MatchDates.When(result.PlayedAt)}");
         var reading = MatchCode.Read(result.Code);
         if (reading.MessageFor(result.Code) is { } problem)
         {

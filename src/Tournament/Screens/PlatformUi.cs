@@ -128,5 +128,5 @@ internal static class PlatformUi
     }
 
     public static string Format(MatchResult r) =>
-        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {r.PlayedAt:g}" + (r.LeftEarly ? "   " + LeftEarlyMark : "");
+        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {MatchDates.When(r.PlayedAt)}" + (r.LeftEarly ? "   " + LeftEarlyMark : "");
 }
