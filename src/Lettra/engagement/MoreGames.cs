@@ -65,14 +65,14 @@ public sealed partial class MoreGames : Component
     public string[] moreimages { get; set; } = [];
 
     /// <summary>One title per entry of <see cref="moregamesids"/>, same order, for the labels under the tiles.</summary>
-    public string[] moretitles { get; set; } = [];
+    public string[] MoreTitles { get; set; } = [];
 
     /// <summary>The labels under the three tiles, when the layout has them: each names its tile's game.</summary>
-    public Text? more1title { get; set; }
+    public Text? More1Title { get; set; }
 
-    public Text? more2title { get; set; }
+    public Text? More2Title { get; set; }
 
-    public Text? more3title { get; set; }
+    public Text? More3Title { get; set; }
 
     public string[] moregamesids { get; set; } = [];
 
@@ -207,16 +207,16 @@ public sealed partial class MoreGames : Component
         (more1id, more1.Texture) = (moregamesids[p[0]], moreimages[p[0]]);
         (more2id, more2.Texture) = (moregamesids[p[1]], moreimages[p[1]]);
         (more3id, more3.Texture) = (moregamesids[p[2]], moreimages[p[2]]);
-        ShowTitle(more1title, p[0]);
-        ShowTitle(more2title, p[1]);
-        ShowTitle(more3title, p[2]);
+        ShowTitle(More1Title, p[0]);
+        ShowTitle(More2Title, p[1]);
+        ShowTitle(More3Title, p[2]);
     }
 
     private void ShowTitle(Text? label, int game)
     {
         if (label is not null)
         {
-            label.Content = game < moretitles.Length ? moretitles[game] : "";
+            label.Content = game < MoreTitles.Length ? MoreTitles[game] : "";
         }
     }
 

@@ -32,7 +32,7 @@ public static partial class MoreGamesPanel
         games.delayBetweenItems = DelayBetweenItems;
         games.moregamesids = [.. catalog.Games.Select(g => g.Link)];
         games.moreimages = [.. catalog.Games.Select(g => g.Picture)];
-        games.moretitles = [.. catalog.Games.Select(g => g.Title)];
+        games.MoreTitles = [.. catalog.Games.Select(g => g.Title)];
 
         var backdrop = host.AddChild("FakeBG").Stretch();
         Ui.Panel(backdrop, Color.Black.WithAlpha(0.6f));
@@ -91,7 +91,7 @@ public static partial class MoreGamesPanel
         }
 
         (games.more1, games.more2, games.more3) = (images[0], images[1], images[2]);
-        (games.more1title, games.more2title, games.more3title) = (titles[0], titles[1], titles[2]);
+        (games.More1Title, games.More2Title, games.More3Title) = (titles[0], titles[1], titles[2]);
         Ui.Button(card, "Close", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(420, 130), Palette.Correct).OnClick += games.HideInfo;
     }
 

@@ -118,7 +118,7 @@ public class MoreGamesTileTests
             var catalog = MoreGamesCatalog.Load(f.Runtime.Resources, new Log());
             var card = games.Screen.Node.Find("Card")!.WorldRect;
             var named = new List<string>();
-            foreach (var (image, title) in new[] { (games.more1, games.more1title), (games.more2, games.more2title), (games.more3, games.more3title) })
+            foreach (var (image, title) in new[] { (games.more1, games.More1Title), (games.more2, games.More2Title), (games.more3, games.More3Title) })
             {
                 var game = catalog.Games.Single(g => g.Picture == image.Texture);
                 Assert.Equal(game.Title, title?.Content);
