@@ -4,11 +4,12 @@ namespace Lettra.Engine;
 
 /// <summary>
 /// Keyboard focus for every screen. Tab moves to the next control of the open screen or panel (in tree
-/// order, wrapping), Shift+Tab to the one before and the arrows to the nearest control that way; Enter or Space presses the focused
-/// control; Escape goes to the open panel. A focused slider takes Left and Right. The ring shows from the
-/// first key that moves the focus until the pointer is pressed. A component that takes typing claims keys
-/// first (<see cref="IKeyboardClaimer"/>): a field beside its button its letters, Backspace and Escape; a text
-/// field those and Enter; a board in play every key, and then no control is focused at all.
+/// order, wrapping), Shift+Tab to the one before, and the arrows to the nearest control that way; Enter
+/// or Space presses the focused control; Escape goes to the open panel. A focused slider takes Left and
+/// Right. The ring shows from the first key that moves the focus until the pointer is pressed. A
+/// component that takes typing claims keys first (<see cref="IKeyboardClaimer"/>): a field beside its
+/// button its letters, Backspace and Escape; a text field those and Enter; a board in play every key,
+/// and then no control is focused at all.
 /// </summary>
 public sealed class FocusSystem(Runtime runtime)
 {
