@@ -21,7 +21,7 @@ public class ReopenedDoublesTests
         var replay = MatchReplay.Run(log, words);
         Assert.True(replay.Verified);
 
-        var doubled = ReopenedDoubles.Of(log, words, new Log());
+        var doubled = ReopenedDoubles.Of(MatchLogText.Write(log), log.Code, words, new Log());
 
         Assert.NotEmpty(doubled);
         Assert.True(doubled.Count < replay.Words.Count);
@@ -29,18 +29,21 @@ public class ReopenedDoublesTests
     }
 
     [SkippableFact]
-    public void A_result_without_a_log_has_no_word_doubled_and_a_log_that_does_not_replay_says_so()
+    public void A_result_without_a_log_has_no_word_doubled_and_one_whose_log_fails_says_why()
     {
         Skip.If(RepoAssets.DictionaryPath is null, "assets/Dictionary.txt is not in this checkout");
         var words = WordList();
         var log = new Log();
-        Assert.Empty(ReopenedDoubles.Of(null, words, log));
+        var code = MatchCode.Format(4);
+        Assert.Empty(ReopenedDoubles.Of(null, code, words, log));
         Assert.Empty(log.Lines);
 
-        var made = MatchLogMaker.Make(MatchCode.Format(4), words, words: 40, powerUps: 1);
+        var made = MatchLogMaker.Make(code, words, words: 40, powerUps: 1);
         var forged = made with { ShownTotal = made.ShownTotal + 1 };
-
-        Assert.Empty(ReopenedDoubles.Of(forged, words, log));
+        Assert.Empty(ReopenedDoubles.Of(MatchLogText.Write(forged), code, words, log));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("does not replay", StringComparison.Ordinal));
+
+        Assert.Empty(ReopenedDoubles.Of("not a log", code, words, log));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot be read", StringComparison.Ordinal));
     }
 }
