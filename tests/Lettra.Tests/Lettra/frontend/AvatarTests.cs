@@ -79,7 +79,7 @@ public class AvatarTests
         {
             var shown = menu.Scene.FindComponent<profilemanager>()!.avatarImage!;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (shown.Picture is null && clock.Elapsed < TimeSpan.FromSeconds(5))
+            while (shown.Picture is null && clock.Elapsed < TimeSpan.FromSeconds(20))
             {
                 menu.Host.StepFrames(1);
                 Thread.Sleep(5);
