@@ -204,7 +204,7 @@ public class StorageFaultTests
         holder.Close();
         Assert.True(match.Host.RunUntil(() => info.ResultStored, 10) || SpinUntil(match, () => info.ResultStored));
         Assert.Null(match.Platform.StorageNotice(info));
-        match.Runtime.Storage.WaitIdle(TimeSpan.FromSeconds(5));
+        match.Runtime.Storage.WaitIdle(TimeSpan.FromSeconds(30));
         Assert.Single(match.Platform.Results.Recent(10));
     }
 

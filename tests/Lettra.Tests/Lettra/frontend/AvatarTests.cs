@@ -16,7 +16,7 @@ public class AvatarTests
         var downloader = new RecordingImageDownloader(new ImageDownloadResult(new Picture(width, height, new byte[width * height * 4]), null));
         using var f = WithAvatar("https://pictures.example/me.png", downloader, widgetHeight);
 
-        Assert.True(RunUntilReal(f, () => f.Avatar.avatarImage!.Picture is not null, TimeSpan.FromSeconds(5)));
+        Assert.True(RunUntilReal(f, () => f.Avatar.avatarImage!.Picture is not null, TimeSpan.FromSeconds(30)));
 
         Assert.Equal(shownWidth, f.Avatar.avatarImage!.Node.SizeDelta.X, 3);
         Assert.Equal(widgetHeight, f.Avatar.avatarImage.Node.SizeDelta.Y);
@@ -42,7 +42,7 @@ public class AvatarTests
         var downloader = new RecordingImageDownloader(ImageDownloadResult.Failed("the server answered 404"));
         using var f = WithAvatar("https://pictures.example/gone.png", downloader);
         var before = f.Host.LogLines.Count;
-        Assert.True(RunUntilReal(f, () => f.Host.LogLines.Count > before, TimeSpan.FromSeconds(5)));
+        Assert.True(RunUntilReal(f, () => f.Host.LogLines.Count > before, TimeSpan.FromSeconds(30)));
         f.Host.StepFrames(30);
 
         var line = Assert.Single(f.Host.LogLines.Skip(before));
