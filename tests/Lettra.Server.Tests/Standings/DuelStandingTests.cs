@@ -111,6 +111,19 @@ public sealed class DuelStandingTests(ServerDatabase database) : IClassFixture<S
 
         Assert.Equal("forfeited", (await joiner.StandingAsync(joinerEntry)).GetProperty("outcome").GetString());
         Assert.Equal("opponent-forfeited", (await opener.StandingAsync(openerEntry)).GetProperty("outcome").GetString());
+
+        // an opener who forfeits so leaves no duel to join, as his standing already says
+        var early = await server.RegisterAsync("Early");
+        var opened = await early.EnterAsync("duel");
+        using (await early.SendResultAsync(opened, "short 7"))
+        {
+        }
+
+        var newcomer = await (await server.RegisterAsync("Newcomer")).EnterAsync("duel");
+        Assert.Equal("unmatched", (await early.StandingAsync(opened)).GetProperty("outcome").GetString());
+        Assert.NotEqual(opened.GetProperty("code").GetString(), newcomer.GetProperty("code").GetString());
+        // and is free to duel again: he takes the newcomer's, so no open duel is left for the next test
+        Assert.Equal(newcomer.GetProperty("code").GetString(), (await early.EnterAsync("duel")).GetProperty("code").GetString());
     }
 
     [SkippableFact]
