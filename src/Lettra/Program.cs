@@ -24,7 +24,7 @@ public static class Program
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            log.Error($"Lettra stopped: {e}");
+            log.Error($"Lettra stopped: {LogText.Exception(e)}");
             return 1;
         }
     }

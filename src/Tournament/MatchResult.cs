@@ -28,3 +28,6 @@ public sealed record MatchResult(
 
     public override int GetHashCode() => HashCode.Combine(MatchId, Code, Score, PlayedAt, LeftEarly, Words?.Count);
 }
+
+/// <summary>What the stored results say of the bests: the highest of all, the day's highest, and when the newest was played.</summary>
+public sealed record StoredBests(int? AllTime, int? Today, DateTime? NewestPlayedAt);

@@ -31,17 +31,23 @@ public sealed record PlayerProfile(string Name, string AvatarColor, string Avata
         var path = Path.Combine(folder, FileName);
         try
         {
-            if (File.Exists(path))
+            var file = BoundedFile.Read(path);
+            if (file.Text is { } text)
             {
-                var read = JsonSerializer.Deserialize<PlayerProfile>(File.ReadAllText(path));
-                return Checked(read, path, log);
+                return Checked(JsonSerializer.Deserialize<PlayerProfile>(text), path, log);
+            }
+
+            if (file.Problem is { } problem)
+            {
+                // a pipe, a device or a huge file in its place: kept aside, and a fresh default written
+                BoundedFile.KeepAside(path, "Profile", problem, log);
             }
 
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(Default));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            log.Error($"Profile {path} could not be read or written: {e.Message}");
+            log.Error($"Profile {path} could not be read or written: {LogText.Value(e.Message)}");
         }
 
         return Default;
@@ -59,7 +65,7 @@ public sealed record PlayerProfile(string Name, string AvatarColor, string Avata
         var color = read?.AvatarColor;
         if (color is null || !Color.TryParseHex(color, out _))
         {
-            log.Warning($"Profile {path} has an avatar colour that is not one (\"{color}\"); using {Default.AvatarColor}");
+            log.Warning($"Profile {path} has an avatar colour that is not one (\"{LogText.Value(color)}\"); using {Default.AvatarColor}");
             color = Default.AvatarColor;
         }
 

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Lettra.Tournament;
 
 /// <summary>
@@ -127,6 +129,75 @@ internal static class ResultSchema
                 yield return "UPDATE results SET submitted = CAST(score AS TEXT)";
             }
         }
+    }
+
+    private static readonly Dictionary<int, Dictionary<string, List<string>>> PromisedLayouts = [];
+
+    /// <summary>
+    /// The tables, each with its columns, that a file of <paramref name="version"/> has: made by running
+    /// the steps up to it on an empty database, so a new step promises its own tables without a list kept by hand.
+    /// </summary>
+    public static IReadOnlyDictionary<string, List<string>> Promised(int version)
+    {
+        lock (PromisedLayouts)
+        {
+            if (PromisedLayouts.TryGetValue(version, out var known))
+            {
+                return known;
+            }
+
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+            foreach (var statement in Steps.Take(version).SelectMany(step => step))
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = statement;
+                command.ExecuteNonQuery();
+            }
+
+            var layout = Layout(connection);
+            PromisedLayouts[version] = layout;
+            return layout;
+        }
+    }
+
+    /// <summary>The tables of a database (SQLite's own left out), each with its columns.</summary>
+    public static Dictionary<string, List<string>> Layout(SqliteConnection connection, string schema = "main")
+    {
+        var tables = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT m.name, p.name FROM {schema}.sqlite_master m JOIN pragma_table_info(m.name, '{schema}') p WHERE m.type = 'table' AND m.name NOT LIKE 'sqlite_%' ORDER BY m.name, p.cid";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var table = reader.GetString(0);
+            if (!tables.TryGetValue(table, out var columns))
+            {
+                tables[table] = columns = [];
+            }
+
+            columns.Add(reader.GetString(1));
+        }
+
+        return tables;
+    }
+
+    /// <summary>What a file of <paramref name="version"/> lacks of its promised layout, in words; null when it has it all.</summary>
+    public static string? Missing(int version, IReadOnlyDictionary<string, List<string>> actual)
+    {
+        var missing = new List<string>();
+        foreach (var (table, columns) in Promised(version))
+        {
+            if (!actual.TryGetValue(table, out var present))
+            {
+                missing.Add($"the {table} table");
+                continue;
+            }
+
+            missing.AddRange(columns.Where(c => !present.Contains(c, StringComparer.OrdinalIgnoreCase)).Select(c => $"{table}.{c}"));
+        }
+
+        return missing.Count == 0 ? null : $"version {version} without {string.Join(", ", missing.Take(5))}";
     }
 
     /// <summary>The statements that take a file of <paramref name="version"/> to the latest layout.</summary>

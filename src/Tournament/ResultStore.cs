@@ -196,6 +196,29 @@ public sealed partial class ResultStore : IDisposable
         return command.ExecuteScalar() is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
     }
 
+    /// <summary>
+    /// The highest score of all stored results and of those played on <paramref name="day"/> (local
+    /// date), matches left early left out, and when the newest result was played; nulls when there are none.
+    /// </summary>
+    public StoredBests Bests(DateTime day)
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT MAX(CASE WHEN left_early = 0 THEN score END),
+                   MAX(CASE WHEN left_early = 0 AND played_at >= $day AND played_at < $next THEN score END),
+                   MAX(played_at)
+            FROM results WHERE typeof(score) = 'integer'
+            """;
+        command.Parameters.AddWithValue("$day", ResultRows.Date(day.Date));
+        command.Parameters.AddWithValue("$next", ResultRows.Date(day.Date.AddDays(1)));
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        static int? Score(object value) => value is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
+        var newest = reader.GetValue(2) is string at && ResultRows.ReadDate(at) is var d && d != DateTime.MinValue ? d : (DateTime?)null;
+        return new StoredBests(Score(reader.GetValue(0)), Score(reader.GetValue(1)), newest);
+    }
+
     /// <summary>The latest results, newest first.</summary>
     public List<MatchResult> Recent(int count) => Results("ORDER BY id DESC LIMIT $limit", ("$limit", count));
 
@@ -295,9 +318,19 @@ public sealed partial class ResultStore : IDisposable
     /// <summary>The first use: check the file, keep a damaged one aside, bring the layout forward.</summary>
     private void Prepare()
     {
-        if (Path is not null && File.Exists(Path) && Damage() is { } damage)
+        string? carryFrom = null;
+        // a newer game's file is only read: never checked, repaired or rebuilt
+        if (Path is not null && File.Exists(Path) && !(StoredVersion() > ResultSchema.Latest))
         {
-            KeepAside(damage);
+            if (Damage() is { } damage)
+            {
+                KeepAside(damage);
+            }
+            else if (Incomplete() is { } incomplete)
+            {
+                // sound pages but a table or column gone (dropped by hand, a tool): rebuilt, and what still reads comes along
+                carryFrom = KeepAside(incomplete, rebuilt: true);
+            }
         }
 
         using var connection = OpenConnection(readOnly: false);
@@ -324,6 +357,11 @@ public sealed partial class ResultStore : IDisposable
             }
         }
 
+        if (carryFrom is not null)
+        {
+            CarryOver(connection, carryFrom);
+        }
+
         if (newer)
         {
             using var read = connection.BeginTransaction();
@@ -331,6 +369,73 @@ public sealed partial class ResultStore : IDisposable
         }
 
         ready = true;
+    }
+
+    /// <summary>The file's layout version, or null when it cannot be read as a database at all.</summary>
+    private int? StoredVersion()
+    {
+        try
+        {
+            using var connection = OpenConnection(readOnly: true);
+            return Version(connection);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is Corrupt or NotADatabase)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// What a sound file of this game's version or an older one lacks of the tables and columns its
+    /// version promises; null when it has them all, or when it is newer (never checked, only read).
+    /// </summary>
+    private string? Incomplete()
+    {
+        using var connection = OpenConnection(readOnly: true);
+        var version = Version(connection);
+        return version is > 0 && version <= ResultSchema.Latest ? ResultSchema.Missing(version, ResultSchema.Layout(connection)) : null;
+    }
+
+    /// <summary>Copies every row that still reads from the file kept aside into the rebuilt one, by the columns both have.</summary>
+    private void CarryOver(SqliteConnection connection, string aside)
+    {
+        using (var attach = connection.CreateCommand())
+        {
+            attach.CommandText = "ATTACH DATABASE $aside AS aside";
+            attach.Parameters.AddWithValue("$aside", aside);
+            attach.ExecuteNonQuery();
+        }
+
+        var carried = new List<string>();
+        var now = ResultSchema.Layout(connection);
+        var old = ResultSchema.Layout(connection, "aside");
+        using (var transaction = connection.BeginTransaction(deferred: false))
+        {
+            foreach (var (table, columns) in now)
+            {
+                if (!old.TryGetValue(table, out var oldColumns))
+                {
+                    continue;
+                }
+
+                // only names this game itself made are ever put into the statement
+                var shared = string.Join(", ", columns.Where(c => oldColumns.Contains(c, StringComparer.OrdinalIgnoreCase)).Select(c => $"\"{c}\""));
+                if (shared.Length == 0)
+                {
+                    continue;
+                }
+
+                using var copy = connection.CreateCommand();
+                copy.Transaction = transaction;
+                copy.CommandText = $"INSERT OR IGNORE INTO main.\"{table}\" ({shared}) SELECT {shared} FROM aside.\"{table}\"";
+                carried.Add($"{copy.ExecuteNonQuery()} {table} row(s)");
+            }
+
+            transaction.Commit();
+        }
+
+        Execute(connection, null, "DETACH DATABASE aside");
+        log.Info($"Results database {Path} rebuilt: {(carried.Count > 0 ? string.Join(", ", carried) : "nothing")} carried over from {aside}");
     }
 
     /// <summary>What is wrong with the file, or null when quick_check finds it sound. A busy file is not damage: that throws.</summary>
@@ -356,7 +461,7 @@ public sealed partial class ResultStore : IDisposable
         }
     }
 
-    private void KeepAside(string damage)
+    private string KeepAside(string damage, bool rebuilt = false)
     {
         var aside = $"{Path}.corrupt-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         SqliteConnection.ClearAllPools();
@@ -369,8 +474,16 @@ public sealed partial class ResultStore : IDisposable
             }
         }
 
+        if (rebuilt)
+        {
+            log.Error($"Results database {Path} lacks what its version promises ({damage}); kept aside as {aside}, rebuilding it with the rows that still read");
+            Volatile.Write(ref oneTimeNotice, "The results file was missing parts: it was kept aside and rebuilt with what could be read.");
+            return aside;
+        }
+
         log.Error($"Results database {Path} is damaged ({damage}); kept aside as {aside}, starting a new one");
         Volatile.Write(ref oneTimeNotice, "The results file was damaged: it was kept aside and a new one started.");
+        return aside;
     }
 
     private SqliteConnection OpenConnection(bool readOnly)
@@ -426,7 +539,7 @@ public sealed partial class ResultStore : IDisposable
         return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    private static void Execute(SqliteConnection connection, SqliteTransaction transaction, string sql)
+    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;

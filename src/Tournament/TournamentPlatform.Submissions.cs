@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
 using Lettra.Engine;
+using Microsoft.Data.Sqlite;
 
 namespace Lettra.Tournament;
 
@@ -77,6 +79,14 @@ public sealed partial class TournamentPlatform
         runtime?.Scenes.Load(Screens.LobbyScreen.Name);
     }
 
+    /// <summary>
+    /// Reads the bests the stored results hold, on the storage worker, queued before any result this
+    /// match will store; <paramref name="answer"/> gets them on the main thread. A database that cannot
+    /// be read gives no answer, only a log line.
+    /// </summary>
+    public void ReadStoredBests(DateTime today, Action<StoredBests> answer) =>
+        Storage.Post("stored bests", () => Results.Bests(today), answer, e => Log.Warning($"The best scores in the results could not be read: {LogText.Value(e.Message)}"));
+
     /// <summary>The replay went into the stored result with it; the recording ends here.</summary>
     public void EndReplayRecording()
     {
@@ -131,11 +141,27 @@ public sealed partial class TournamentPlatform
         }
     }
 
-    /// <summary>Reads what the last session left in the outbox and sends it again.</summary>
+    /// <summary>Reads what the last session left in the outbox and sends it again; first moves what it left in the fallback file into the database.</summary>
     private void ResendPending()
     {
         pendingReadDue = null;
-        Storage.Post("pending submissions", () => Results.PendingSubmissions(), list =>
+        Storage.Post("pending submissions", () =>
+        {
+            // the room comes first: a database that cannot be read must not keep the disk from holding it
+            if (!fallbackReserved)
+            {
+                fallbackReserved = true;
+                Fallback.Reserve();
+            }
+
+            var list = Results.PendingSubmissions();
+            if (!fallbackDrained)
+            {
+                DrainFallback();
+            }
+
+            return list;
+        }, list =>
         {
             if (list.Count > 0)
             {
@@ -151,6 +177,68 @@ public sealed partial class TournamentPlatform
             Log.Warning($"Pending results could not be read yet: {e.Message}");
             pendingReadDue = Now + RetryDelay;
         });
+    }
+
+    /// <summary>
+    /// On the worker, once a session: the results the fallback file holds go into the database, each
+    /// once; a database that still cannot take them (or one of a newer game, never written) leaves
+    /// them there for a later start.
+    /// </summary>
+    private void DrainFallback()
+    {
+        fallbackDrained = true;
+        var contents = Fallback.Read();
+        if (contents.Records.Count == 0)
+        {
+            return;
+        }
+
+        if (Results.IsReadOnly)
+        {
+            Log.Warning($"{contents.Records.Count} result(s) wait in {Fallback.Path}: the results database is a newer game's and is not written");
+            return;
+        }
+
+        try
+        {
+            var moved = contents.Records.Count(record => Results.Accept(record.Submission));
+            Fallback.Emptied(contents);
+            Log.Info($"{contents.Records.Count} result(s) moved from {Fallback.Path} into the results database ({contents.Records.Count - moved} were there already)");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{contents.Records.Count} result(s) stay in {Fallback.Path} for a later start: {LogText.Value(e.Message)}");
+        }
+    }
+
+    /// <summary>
+    /// On the worker: stores the result; when the database cannot take it for good (not only busy),
+    /// the fallback file keeps it instead. The test fault switches stand for a database that fails for
+    /// now, so what they refuse waits in the retry.
+    /// </summary>
+    private StoreOutcome StoreOrKeepAside(Submission record, bool readOnly, bool refuseReplay)
+    {
+        try
+        {
+            return new StoreOutcome(Results.Accept(record, readOnly, refuseReplay), null, null);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException && !ResultStore.IsBusy(e) && !readOnly && !refuseReplay)
+        {
+            return new StoreOutcome(false, KeepAside(record, e), e.Message);
+        }
+    }
+
+    /// <summary>On the worker: the result into the fallback file; what is left of its room, or why nothing could be written.</summary>
+    private int KeepAside(Submission record, Exception databaseProblem)
+    {
+        try
+        {
+            return Fallback.Keep(record);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw new ResultNotKeptException(databaseProblem.Message, e.Message, ResultFallback.IsDiskFull(e));
+        }
     }
 
     private void Resend(Submission submission)
@@ -182,10 +270,34 @@ public sealed partial class TournamentPlatform
     {
         KeepOnline(match);
         var submission = SubmissionOf(match, match.SubmittedScore!);
-        Storage.Post("outbox", () => Results.AddToOutbox(submission, readOnly: Faults.DatabaseUnwritable), () => match.WaitingOnStorage = false, e =>
+        var readOnly = Faults.DatabaseUnwritable;
+        Storage.Post("outbox", () =>
+        {
+            try
+            {
+                Results.AddToOutbox(submission, readOnly);
+                return (int?)null;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException && !ResultStore.IsBusy(e) && !readOnly)
+            {
+                // a window closing on a match left early has no answer to come: the fallback file holds the result now
+                var room = KeepAside(submission, e);
+                Log.Warning($"Result of match {match.Code} not in the outbox ({LogText.Value(e.Message)}): kept in {Fallback.Path}, room for {room} more there");
+                return room;
+            }
+        }, room =>
+        {
+            match.WaitingOnStorage = false;
+            match.KeptAside |= room is not null;
+        }, e =>
         {
             match.WaitingOnStorage = ResultStore.IsBusy(e);
-            Log.Warning($"Result of match {match.Code} not in the outbox yet: {e.Message}");
+            if (e is ResultNotKeptException notKept)
+            {
+                match.UnsavedReason = notKept.Reason;
+            }
+
+            Log.Warning($"Result of match {match.Code} not in the outbox yet: {LogText.Value(e.Message)}");
         });
     }
 
@@ -246,21 +358,41 @@ public sealed partial class TournamentPlatform
         var refuseReplay = Faults.ReplayUnwritable;
         var readOnly = Faults.DatabaseUnwritable;
         match.Storing = true;
-        Storage.Post("store result", () => Results.Accept(record, readOnly, refuseReplay), stored =>
+        Storage.Post("store result", () => StoreOrKeepAside(record, readOnly, refuseReplay), outcome =>
         {
             match.Storing = false;
             match.WaitingOnStorage = false;
             match.ResultStored = true;
-            ResultsStored++;
+            match.UnsavedReason = null;
             lastAccepted = match;
             match.Replay.Close();
-            Log.Info(stored ? $"Result stored: match {match.Code}, score {submission.Score}" : $"Result of match {match.Code} was already stored");
+            if (outcome.RoomLeft is not null && match.KeptAside)
+            {
+                Log.Info($"Result of match {match.Code} accepted: it waits in {Fallback.Path}, where the outbox's failure put it");
+            }
+            else if (outcome.RoomLeft is { } room)
+            {
+                match.KeptAside = true;
+                Log.Warning($"Result of match {match.Code} kept in {Fallback.Path}: the results database can't take it ({LogText.Value(outcome.DatabaseProblem)}); room for {room} more there, and the next start moves it into the database");
+            }
+            else
+            {
+                ResultsStored++;
+                Log.Info(outcome.Stored ? $"Result stored: match {match.Code}, score {submission.Score}" : $"Result of match {match.Code} was already stored");
+            }
+
             submission.OnSuccess();
         }, e =>
         {
             match.Storing = false;
             match.WaitingOnStorage = ResultStore.IsBusy(e);
-            Fail(submission, (match.WaitingOnStorage ? "results database busy: " : "results database unavailable: ") + e.Message);
+            if (e is ResultNotKeptException notKept)
+            {
+                // nothing at all could be written: the result lives in memory only, and the player is told
+                match.UnsavedReason = notKept.Reason;
+            }
+
+            Fail(submission, (match.WaitingOnStorage ? "results database busy: " : "results database unavailable: ") + LogText.Value(e.Message));
         });
     }
 
@@ -280,5 +412,23 @@ public sealed partial class TournamentPlatform
     private static int Points(string score) =>
         float.TryParse(score, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? (int)f : 0;
 
+    // touched on the storage worker only
+    private bool fallbackReserved;
+    private bool fallbackDrained;
+
+    private sealed record StoreOutcome(bool Stored, int? RoomLeft, string? DatabaseProblem);
+
     private sealed record PendingSubmission(MatchInfo? Match, string Score, Action OnSuccess, Action<string> OnFailure, double Due, long Frame);
+}
+
+/// <summary>Neither the results database nor the fallback file could take a result; it lives in memory only.</summary>
+public sealed class ResultNotKeptException(string databaseProblem, string fallbackProblem, bool diskFull)
+    : IOException($"the results database can't take it ({databaseProblem}) and the fallback file can't either ({fallbackProblem})")
+{
+    /// <summary>The reason in plain words, as the player is told it.</summary>
+    public string Reason { get; } = diskFull ? "the disk is full" : PlainReason(fallbackProblem);
+
+    private static string PlainReason(string problem) =>
+        problem.Contains("denied", StringComparison.OrdinalIgnoreCase) || problem.Contains("read-only", StringComparison.OrdinalIgnoreCase) ? "the data folder can't be written"
+        : LogText.Value(problem);
 }

@@ -14,6 +14,7 @@ public sealed partial class TournamentPlatform
     private readonly List<string> calls = [];
     private Runtime? runtime;
     private ResultStore? store;
+    private ResultFallback? fallback;
     private PlayerProfile? profile;
     private readonly Log fallbackLog = new();
     private StorageFolder? folder;
@@ -49,6 +50,9 @@ public sealed partial class TournamentPlatform
     /// <summary>The results database; use it from the storage worker (<see cref="Storage"/>), never from a frame.</summary>
     public ResultStore Results => store ??= new ResultStore(Folder.Path is { } path ? Path.Combine(path, ResultStore.FileName) : null, Log);
 
+    /// <summary>Where results go that the database cannot take; use it from the storage worker only.</summary>
+    public ResultFallback Fallback => fallback ??= new ResultFallback(Folder.Path is { } path ? Path.Combine(path, ResultFallback.FileName) : null, Log);
+
     public PlayerProfile Profile => profile ??= Folder.Path is { } path ? PlayerProfile.Load(path, Log) : PlayerProfile.Default;
 
     /// <summary>Where results and the profile are kept, tried once; an unusable folder is logged once and the platform plays on in memory.</summary>
@@ -72,10 +76,12 @@ public sealed partial class TournamentPlatform
     public const string CannotSave = "Progress can't be saved: ";
     public const string NewerResults = "These results come from a newer Lettra: they show, but new ones can't be kept";
     public const string Saving = "Saving…";
+    public const string CannotSaveResult = "This result can't be saved: ";
 
     /// <summary>The one line the player is told about keeping results, or null when all is well.</summary>
     public string? StorageNotice(MatchInfo? match) =>
         !Folder.IsUsable ? CannotSave + Folder.Problem
+        : match is { UnsavedReason: { } why, ResultStored: false } ? CannotSaveResult + why
         : store is { IsReadOnly: true } ? NewerResults
         : match is { WaitingOnStorage: true, ResultStored: false } ? Saving
         : null;
@@ -102,6 +108,7 @@ public sealed partial class TournamentPlatform
 
         // made here, on the main thread, so the worker only ever finds them made
         _ = Results;
+        _ = Fallback;
         ResendPending();
         StartOnline();
     }
@@ -260,8 +267,14 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
     /// <summary>The match's log as the game reported it at the end, or null before (or with no game to report it).</summary>
     public MatchLog? Log { get; set; }
 
-    /// <summary>True once the match's result is in the database; it is never stored twice.</summary>
+    /// <summary>True once the match's result is kept: in the database, or in its fallback file until a later start moves it there. It is never stored twice.</summary>
     public bool ResultStored { get; internal set; }
+
+    /// <summary>True when the result went to the fallback file because the database could not take it.</summary>
+    public bool KeptAside { get; internal set; }
+
+    /// <summary>Why nothing at all could keep the result (neither the database nor the fallback file); null otherwise.</summary>
+    public string? UnsavedReason { get; internal set; }
 
     /// <summary>The score text the game last submitted for this match, or null before its first submission.</summary>
     public string? SubmittedScore { get; internal set; }

@@ -77,7 +77,7 @@ public sealed class TrackEntry
                 catch (Exception e)
 #pragma warning restore CA1031
                 {
-                    log.Error($"Completion of animation {Animation.Name} on track {Track} failed: {e}");
+                    log.Error($"Completion of animation {Animation.Name} on track {Track} failed: {LogText.Exception(e)}");
                 }
             }
 

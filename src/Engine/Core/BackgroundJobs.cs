@@ -59,7 +59,7 @@ public sealed class BackgroundJobs(Log log)
         {
             if (end.Error is { } error)
             {
-                log.Error($"Background job {end.Job.Name} failed: {error}");
+                log.Error($"Background job {end.Job.Name} failed: {LogText.Exception(error)}");
             }
 
             end.Job.End(end.Error);

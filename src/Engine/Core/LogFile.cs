@@ -7,7 +7,7 @@ namespace Lettra.Engine;
 /// <summary>
 /// Writes every log line, with its time and level, to a file on a background thread, so a frame never
 /// waits on the disk. When the file passes its cap it becomes the previous file (one is kept) and a
-/// fresh one starts. A file that cannot be written is said once on the console and the game goes on.
+/// fresh one starts. A file that cannot be written is said once on the console, tried again now and then, and the game goes on.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -16,13 +16,21 @@ public sealed class LogFile : IDisposable
     private readonly BlockingCollection<LogLine> queue = new(new ConcurrentQueue<LogLine>(), 10_000);
     private readonly Thread writer;
     private readonly long capBytes;
+    private readonly Action<string> console;
     private Log? attached;
     private Action<LogLine>? sink;
+    private bool toldUnwritable;
+    private DateTime nextTry = DateTime.MinValue;
 
-    public LogFile(string path, long capBytes = DefaultCapBytes)
+    /// <summary>How long an unwritable file is left alone before it is tried again, silently.</summary>
+    private static readonly TimeSpan RetryUnwritable = TimeSpan.FromSeconds(30);
+
+    /// <param name="console">Where the one warning about an unwritable file goes (standard error unless a test listens).</param>
+    public LogFile(string path, long capBytes = DefaultCapBytes, Action<string>? console = null)
     {
         Path = path;
         this.capBytes = capBytes;
+        this.console = console ?? Console.Error.WriteLine;
         writer = new Thread(WriteLoop) { IsBackground = true, Name = "log file" };
         writer.Start();
     }
@@ -92,7 +100,11 @@ public sealed class LogFile : IDisposable
         {
             foreach (var line in queue.GetConsumingEnumerable())
             {
-                file ??= Open();
+                if (file is null && DateTime.UtcNow >= nextTry)
+                {
+                    file = Open();
+                }
+
                 if (file is null)
                 {
                     continue;
@@ -116,7 +128,7 @@ public sealed class LogFile : IDisposable
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            Console.Error.WriteLine($"[error] The log file {Path} stopped: {e.Message}");
+            console($"[error] The log file {Path} stopped: {e.Message}");
         }
         finally
         {
@@ -137,7 +149,14 @@ public sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[warn] The log file {Path} cannot be written: {e.Message}");
+            // said once: a line for every line that could not be written would bury the console
+            if (!toldUnwritable)
+            {
+                toldUnwritable = true;
+                console($"[warn] The log file {Path} cannot be written: {e.Message}");
+            }
+
+            nextTry = DateTime.UtcNow + RetryUnwritable;
             return null;
         }
     }

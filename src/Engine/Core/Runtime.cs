@@ -211,7 +211,7 @@ public sealed partial class Runtime
             component!.Enabled = false;
         }
 
-        Log.Error($"{component?.Describe() ?? owner.GetType().Name}.{step} failed{(disabled ? "; the component is disabled" : "")}: {e}");
+        Log.Error($"{component?.Describe() ?? owner.GetType().Name}.{step} failed{(disabled ? "; the component is disabled" : "")}: {LogText.Exception(e)}");
     }
 
     private void CollectActiveComponents()

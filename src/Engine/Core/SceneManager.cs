@@ -47,7 +47,7 @@ public sealed class SceneManager(Runtime runtime)
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            runtime.Log.Error($"Scene {name} failed to build: {e}");
+            runtime.Log.Error($"Scene {name} failed to build: {LogText.Exception(e)}");
         }
 
         scene.Layout();

@@ -142,9 +142,9 @@ public sealed class HeadlessHost
         }
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        Runtime.Input.EnqueueKey(key);
+        Runtime.Input.EnqueueKey(key, modifiers);
         StepFrames();
     }
 

@@ -122,7 +122,7 @@ public static partial class RaylibHost
             }
 
             pacer.FrameRan(now, draw, picture, runtime.SecondsUntilDue());
-            stats.FrameRan(now, shownScene?.Name);
+            stats.FrameRan(now, shownScene?.Name, clock.Elapsed.TotalSeconds - now);
             if (draw && pressAt is { } pressed)
             {
                 var shown = clock.Elapsed.TotalSeconds;

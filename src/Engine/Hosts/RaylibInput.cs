@@ -21,7 +21,7 @@ internal sealed class RaylibInput
     ];
 
     private Vector2? last;
-    private bool altLastFrame;
+    private KeyModifiers heldLastFrame;
 
     /// <summary>Anything reached the game this poll: a move, a press, a release, a key or a character.</summary>
     public bool Arrived { get; private set; }
@@ -104,35 +104,49 @@ internal sealed class RaylibInput
 
         // the queue keeps a key pressed and released within one frame, which the key state would miss
         FullscreenAsked = false;
-        var altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var alt = altDown || altLastFrame;
+        var heldNow = HeldModifiers();
+
+        // a quick Shift+Tab or Alt+Enter can go down and up within a frame or across two, so a modifier
+        // pressed earlier in the queue or held last frame counts as held
+        var held = heldNow | heldLastFrame;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var pressed = (KeyboardKey)k;
-
-            // a quick Alt+Enter can go down and up within a frame or across two, so a press in the queue
-            // or last frame counts as held
-            alt |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
-            altDown |= pressed is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
-            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            var modifier = ModifierOf(pressed);
+            held |= modifier;
+            heldNow |= modifier;
+            if (pressed == KeyboardKey.F11 || ((held & KeyModifiers.Alt) != 0 && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
             {
                 FullscreenAsked = true;
             }
             else if (Map(pressed) is { } key)
             {
-                input.EnqueueKey(key);
+                input.EnqueueKey(key, held);
                 PressArrived = true;
             }
         }
 
-        altLastFrame = altDown;
+        heldLastFrame = heldNow;
         Arrived |= PressArrived;
 
         // held Backspace repeats, so a long word can be rubbed out
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
-            input.EnqueueKey(Key.Backspace);
+            input.EnqueueKey(Key.Backspace, HeldModifiers());
             Arrived = true;
         }
     }
+
+    private static KeyModifiers HeldModifiers() =>
+        (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
+        | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Control : KeyModifiers.None)
+        | (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? KeyModifiers.Alt : KeyModifiers.None);
+
+    private static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+        _ => KeyModifiers.None,
+    };
 }

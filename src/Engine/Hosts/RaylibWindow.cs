@@ -18,7 +18,7 @@ internal sealed class RaylibWindow(SettingsStore settings, Log log)
     {
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         windowed = Current();
-        if (WindowPlacement.Load(settings) is not { } saved)
+        if (WindowPlacement.Load(settings, log) is not { } saved)
         {
             return;
         }

@@ -16,20 +16,45 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     private const int GripWidth = 120;
     private const int GripHeight = 32;
 
-    /// <summary>The placement saved last time, or null when none was saved.</summary>
-    public static WindowPlacement? Load(SettingsStore settings)
+    // the window system's coordinates are 16-bit: nothing beyond them was ever a real place or size
+    private const int Farthest = short.MaxValue;
+
+    /// <summary>
+    /// The placement saved last time, or null when none was saved. A hand-edited one no screen can
+    /// have is dropped, and a size below the smallest is raised to it, each with one line in the log.
+    /// </summary>
+    public static WindowPlacement? Load(SettingsStore settings, Log? log = null)
     {
         if (!settings.HasKey(Key + "width") || !settings.HasKey(Key + "height"))
         {
             return null;
         }
 
-        return new WindowPlacement(
+        var saved = new WindowPlacement(
             settings.GetInt(Key + "x"),
             settings.GetInt(Key + "y"),
             settings.GetInt(Key + "width"),
             settings.GetInt(Key + "height"),
             settings.GetInt(Key + "fullscreen") != 0);
+        return saved.Checked(log ?? new Log());
+    }
+
+    private WindowPlacement? Checked(Log log)
+    {
+        if (Math.Abs(X) > Farthest || Math.Abs(Y) > Farthest || Width > Farthest || Height > Farthest)
+        {
+            log.Warning($"The saved window place ({X}, {Y}) and size {Width} by {Height} fit no screen; it is dropped and the window opens at its default place");
+            return null;
+        }
+
+        if (Width < MinWidth || Height < MinHeight)
+        {
+            var raised = this with { Width = Math.Max(Width, MinWidth), Height = Math.Max(Height, MinHeight) };
+            log.Warning($"The saved window size {Width} by {Height} is below the smallest, {MinWidth} by {MinHeight}; it opens at {raised.Width} by {raised.Height}");
+            return raised;
+        }
+
+        return this;
     }
 
     public void Save(SettingsStore settings)

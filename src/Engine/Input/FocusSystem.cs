@@ -4,11 +4,12 @@ namespace Lettra.Engine;
 
 /// <summary>
 /// Keyboard focus for every screen. Tab moves to the next control of the open screen or panel (in tree
-/// order, wrapping) and the arrows to the nearest control that way; Enter or Space presses the focused
-/// control; Escape goes to the open panel. A focused slider takes Left and Right. The ring shows from the
-/// first key that moves the focus until the pointer is pressed. A component that takes typing claims keys
-/// first (<see cref="IKeyboardClaimer"/>): a text field its letters, Enter, Backspace and Escape; a board
-/// in play every key, and then no control is focused at all.
+/// order, wrapping), Shift+Tab to the one before, and the arrows to the nearest control that way; Enter
+/// or Space presses the focused control; Escape goes to the open panel. A focused slider takes Left and
+/// Right. The ring shows from the first key that moves the focus until the pointer is pressed. A
+/// component that takes typing claims keys first (<see cref="IKeyboardClaimer"/>): a field beside its
+/// button its letters, Backspace and Escape; a text field those and Enter; a board in play every key,
+/// and then no control is focused at all.
 /// </summary>
 public sealed class FocusSystem(Runtime runtime)
 {
@@ -44,12 +45,14 @@ public sealed class FocusSystem(Runtime runtime)
     {
         // index loops throughout: this runs every frame and must not allocate
         Claim = KeyboardClaim.None;
+        IKeyboardClaimer? strongest = null;
         for (var i = 0; i < frameComponents.Count; i++)
         {
             var c = frameComponents[i];
             if (c is IKeyboardClaimer claimer && c.IsActiveAndEnabled && claimer.KeyboardClaim > Claim)
             {
                 Claim = claimer.KeyboardClaim;
+                strongest = claimer;
             }
         }
 
@@ -72,7 +75,12 @@ public sealed class FocusSystem(Runtime runtime)
         {
             if (strokes[i].Key is { } key)
             {
-                Handle(key, scope);
+                Handle(key, strokes[i].Shift, scope);
+            }
+            else if (Claim == KeyboardClaim.Letters && strokes[i].Char is { } ch && strongest?.RingOnTyping(ch) is { } target && controls.Contains(target))
+            {
+                // in arrival order, so "code, Enter" in one frame sends the code
+                Focus(target);
             }
         }
 
@@ -82,12 +90,12 @@ public sealed class FocusSystem(Runtime runtime)
         }
     }
 
-    private void Handle(Key key, FocusScope? scope)
+    private void Handle(Key key, bool shift, FocusScope? scope)
     {
         switch (key)
         {
             case Key.Tab:
-                Move(+1);
+                Move(shift ? -1 : +1);
                 break;
             case Key.Left or Key.Right when Focused is Slider { Interactable: true } slider && RingVisible:
                 slider.StepBy(key == Key.Right ? 1 : -1);
@@ -104,7 +112,7 @@ public sealed class FocusSystem(Runtime runtime)
             case Key.Right:
                 MoveToward(new Vector2(1, 0));
                 break;
-            case Key.Enter when Claim == KeyboardClaim.None:
+            case Key.Enter when Claim <= KeyboardClaim.Letters:
             case Key.Space:
                 if (RingVisible && Focused is Button button)
                 {
@@ -120,7 +128,7 @@ public sealed class FocusSystem(Runtime runtime)
         }
     }
 
-    /// <summary>The first key only shows the ring where the focus already is (or on the first control).</summary>
+    /// <summary>The first key only shows the ring where the focus already is (or on the first control, the last going back).</summary>
     private void Move(int by)
     {
         if (controls.Count == 0)
@@ -129,11 +137,16 @@ public sealed class FocusSystem(Runtime runtime)
         }
 
         var at = Focused is null ? -1 : controls.IndexOf(Focused);
-        var next = at < 0 ? 0 : RingVisible ? (at + by + controls.Count) % controls.Count : at;
+        var next = at < 0 ? (by < 0 ? controls.Count - 1 : 0) : RingVisible ? (at + by + controls.Count) % controls.Count : at;
         Focus(controls[next]);
     }
 
-    /// <summary>The nearest control whose centre lies that way, straight ahead counting more than off to the side.</summary>
+    /// <summary>
+    /// The nearest control whose centre lies that way, straight ahead counting more than off to the side and
+    /// those within 45 degrees of straight first. With nothing that way at all, Down and Right go on to the
+    /// next control in tab order and Up and Left to the one before (no wrap), so an arrow never strands the
+    /// ring at the foot of a panel with a button beside it.
+    /// </summary>
     private void MoveToward(Vector2 direction)
     {
         if (Focused is null || !RingVisible)
@@ -145,6 +158,7 @@ public sealed class FocusSystem(Runtime runtime)
         var from = Focused.Node.WorldRect.Center;
         Component? best = null;
         var bestScore = float.MaxValue;
+        var bestInCone = false;
         foreach (var c in controls)
         {
             var d = c.Node.WorldRect.Center - from;
@@ -155,11 +169,19 @@ public sealed class FocusSystem(Runtime runtime)
             }
 
             var aside = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
+            var inCone = aside <= ahead;
             var score = ahead + (2 * aside);
-            if (score < bestScore)
+            if ((inCone && !bestInCone) || (inCone == bestInCone && score < bestScore))
             {
-                (best, bestScore) = (c, score);
+                (best, bestScore, bestInCone) = (c, score, inCone);
             }
+        }
+
+        if (best is null)
+        {
+            var at = controls.IndexOf(Focused);
+            var next = at + (direction.X + direction.Y > 0 ? 1 : -1);
+            best = at >= 0 && next >= 0 && next < controls.Count ? controls[next] : null;
         }
 
         if (best is not null)

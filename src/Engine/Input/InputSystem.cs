@@ -48,7 +48,7 @@ public sealed class InputSystem(Runtime runtime)
 
     public void Enqueue(PointerEvent e) => queue.Enqueue(e);
 
-    public void EnqueueKey(Key key) => keyQueue.Enqueue(KeyStroke.Pressed(key));
+    public void EnqueueKey(Key key, KeyModifiers modifiers = KeyModifiers.None) => keyQueue.Enqueue(KeyStroke.Pressed(key, modifiers));
 
     public void EnqueueChar(char c) => keyQueue.Enqueue(KeyStroke.Typed(c));
 

@@ -91,7 +91,7 @@ public sealed class RoutineScheduler(Runtime runtime)
 #pragma warning restore CA1031
         {
             r.Stop();
-            runtime.Log.Error($"Routine {r.Name} of {r.Owner.Describe()} failed: {e}");
+            runtime.Log.Error($"Routine {r.Name} of {r.Owner.Describe()} failed: {LogText.Exception(e)}");
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class SettingsFile
         }
         catch (JsonException e)
         {
-            log.Warning($"Settings file {source} is not JSON: {e.Message}");
+            log.Warning($"Settings file {source} is not JSON: {LogText.Value(e.Message)}");
             return new SettingsFile([], [], true, true);
         }
 
@@ -60,7 +60,7 @@ public sealed class SettingsFile
             {
                 if (ReadValue(property.Value, out var value) is { } problem)
                 {
-                    log.Warning($"Setting \"{property.Name}\" in {source} ignored ({problem}); it reads as its default");
+                    log.Warning($"Setting \"{LogText.Value(property.Name)}\" in {source} ignored ({LogText.Value(problem)}); it reads as its default");
                     dropped = true;
                     continue;
                 }
@@ -76,7 +76,7 @@ public sealed class SettingsFile
             var duplicates = all.Where(kv => kv.Value.Count > 1).ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
             foreach (var key in duplicates.Keys)
             {
-                log.Warning($"Setting \"{key}\" appears {duplicates[key].Count} times in {source}; one value is kept");
+                log.Warning($"Setting \"{LogText.Value(key)}\" appears {duplicates[key].Count} times in {source}; one value is kept");
             }
 
             var values = all.ToDictionary(kv => kv.Key, kv => Resolve(kv.Key, kv.Value, rules), StringComparer.Ordinal);

@@ -251,13 +251,13 @@ public sealed class SettingsStore
     /// <summary>The file as it is now; a file that is not a settings file at all is kept aside and counts as empty.</summary>
     private static SettingsFile ReadForMerge(string path, IReadOnlyList<ISettingsMergeRule> rules, Log log)
     {
-        if (!File.Exists(path))
+        if (BoundedFile.ReadOrKeepAside(path, "Settings file", log) is not { } text)
         {
             return SettingsFile.Empty();
         }
 
         // the keys were reported when the file was loaded; a re-read before each save stays quiet about them
-        var read = SettingsFile.Parse(File.ReadAllText(path), path, rules, new Log());
+        var read = SettingsFile.Parse(text, path, rules, new Log());
         if (read.Corrupt)
         {
             KeepAsideAsCorrupt(path, log, "it is not a settings file");
@@ -273,16 +273,18 @@ public sealed class SettingsStore
         try
         {
             AtomicFile.RemoveLeftovers(path, log);
-            if (!File.Exists(path))
+
+            // a pipe, a device or a huge file in its place is kept aside, never read into memory
+            if (BoundedFile.ReadOrKeepAside(path, "Settings file", log) is not { } read)
             {
                 return;
             }
 
-            text = File.ReadAllText(path);
+            text = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings file {path} could not be read, starting from defaults: {e.Message}");
+            log.Error($"Settings file {path} could not be read, starting from defaults: {LogText.Value(e.Message)}");
             return;
         }
 

@@ -152,7 +152,7 @@ public sealed class StorageWorker : IDisposable
                 }
                 else
                 {
-                    log.Error($"Storage job failed ({job.What}): {e}");
+                    log.Error($"Storage job failed ({job.What}): {LogText.Exception(e)}");
                 }
             }
             finally

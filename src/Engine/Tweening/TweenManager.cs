@@ -122,7 +122,7 @@ public sealed class TweenManager(Runtime runtime)
 #pragma warning restore CA1031
         {
             tween.MarkKilled();
-            Runtime.Log.Error($"Tween on {DescribeTarget(tween.Target)} failed: {e}");
+            Runtime.Log.Error($"Tween on {DescribeTarget(tween.Target)} failed: {LogText.Exception(e)}");
         }
     }
 

@@ -25,4 +25,31 @@ public sealed class Picture
     public int Height { get; }
 
     public byte[] Rgba { get; }
+
+    /// <summary>
+    /// The same picture with everything outside the circle at its middle (as wide as its shorter side)
+    /// made clear, the rim smoothed over one pixel: shown centred on a round badge it fills the badge.
+    /// </summary>
+    public Picture CutToCentreCircle()
+    {
+        var rgba = (byte[])Rgba.Clone();
+        var radius = Math.Min(Width, Height) / 2f;
+        var (cx, cy) = (Width / 2f, Height / 2f);
+        for (var y = 0; y < Height; y++)
+        {
+            var dy = y + 0.5f - cy;
+            for (var x = 0; x < Width; x++)
+            {
+                var dx = x + 0.5f - cx;
+                var inside = Math.Clamp(radius - MathF.Sqrt((dx * dx) + (dy * dy)) + 0.5f, 0f, 1f);
+                if (inside < 1f)
+                {
+                    var a = ((y * Width) + x) * 4 + 3;
+                    rgba[a] = (byte)MathF.Round(rgba[a] * inside);
+                }
+            }
+        }
+
+        return new Picture(Width, Height, rgba);
+    }
 }

@@ -31,7 +31,7 @@ public partial class LettraGrid
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
             // a failed word count must not cost the player the board: the counts keep their defaults
-            Log.Error($"The words on the board could not be counted; the board plays on without its word count and hints: {e}");
+            Log.Error($"The words on the board could not be counted; the board plays on without its word count and hints: {LogText.Exception(e)}");
         }
     }
 

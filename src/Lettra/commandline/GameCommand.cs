@@ -55,7 +55,7 @@ internal sealed class GameCommand
     public Option<string?> Notify { get; } = new("--notify")
     {
         HelpName = "ID",
-        Description = "show scheduled reminder ID on the desktop, then exit (the reminder timers run this)",
+        Description = $"show scheduled reminder ID on the desktop, then exit (the reminder timers run this; {ReminderDelivery.ExitCodes})",
     };
 
     public CommandLine Read(IReadOnlyList<string> args)

@@ -69,12 +69,20 @@ internal static class OptionValues
         },
     };
 
+    /// <summary>The longest name of one file or folder the file systems take, in bytes.</summary>
+    public const int MaxNameBytes = 255;
+
     /// <summary>Why a file cannot be written at <paramref name="path"/>, or null when it can; the check leaves nothing behind.</summary>
     public static string? WhyNotWritable(string path)
     {
         if (string.IsNullOrWhiteSpace(path))
         {
             return "no file name";
+        }
+
+        if (path.Split('/').FirstOrDefault(part => System.Text.Encoding.UTF8.GetByteCount(part) > MaxNameBytes) is { } tooLong)
+        {
+            return $"a name in it is longer than {MaxNameBytes} bytes ({System.Text.Encoding.UTF8.GetByteCount(tooLong)})";
         }
 
         try
@@ -86,15 +94,20 @@ internal static class OptionValues
                 return "it is a folder";
             }
 
+            // a device or a pipe in its place would swallow the picture or hang the exit
+            if (Engine.BoundedFile.WhyNotRegular(full) is { } notAFile)
+            {
+                return notAFile;
+            }
+
             if (folder is null || !Directory.Exists(folder))
             {
                 return "its folder does not exist";
             }
 
-            // a probe file tells for sure: permissions, read-only disks and file systems all answer
-            var probe = Path.Combine(folder, $".lettra-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            if (ProbeRefusal(folder) is { } refused)
             {
+                return refused;
             }
 
             if (File.Exists(full) && File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly))
@@ -107,6 +120,31 @@ internal static class OptionValues
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or SecurityException)
         {
             return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// A probe file tells for sure: permissions, read-only disks and file systems all answer. Its own
+    /// name is the game's business, so the reason given never names it.
+    /// </summary>
+    private static string? ProbeRefusal(string folder)
+    {
+        var probe = Path.Combine(folder, $".lettra-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "its folder cannot be written to";
+        }
+        catch (IOException e)
+        {
+            return "its folder cannot be written to (" + e.Message.Replace(probe, "the folder", StringComparison.Ordinal) + ")";
         }
     }
 

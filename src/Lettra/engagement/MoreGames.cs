@@ -64,6 +64,16 @@ public sealed partial class MoreGames : Component
 
     public string[] moreimages { get; set; } = [];
 
+    /// <summary>One title per entry of <see cref="moregamesids"/>, same order, for the labels under the tiles.</summary>
+    public string[] MoreTitles { get; set; } = [];
+
+    /// <summary>The labels under the three tiles, when the layout has them: each names its tile's game.</summary>
+    public Text? More1Title { get; set; }
+
+    public Text? More2Title { get; set; }
+
+    public Text? More3Title { get; set; }
+
     public string[] moregamesids { get; set; } = [];
 
     /// <summary>Pointer input for the panel's controls: off from the start of a close until its fade ends.</summary>
@@ -197,6 +207,17 @@ public sealed partial class MoreGames : Component
         (more1id, more1.Texture) = (moregamesids[p[0]], moreimages[p[0]]);
         (more2id, more2.Texture) = (moregamesids[p[1]], moreimages[p[1]]);
         (more3id, more3.Texture) = (moregamesids[p[2]], moreimages[p[2]]);
+        ShowTitle(More1Title, p[0]);
+        ShowTitle(More2Title, p[1]);
+        ShowTitle(More3Title, p[2]);
+    }
+
+    private void ShowTitle(Text? label, int game)
+    {
+        if (label is not null)
+        {
+            label.Content = game < MoreTitles.Length ? MoreTitles[game] : "";
+        }
     }
 
     /// <summary>0 … length − 1 shuffled: from the highest index down, each swapped with one drawn at or below it.</summary>

@@ -48,7 +48,7 @@ public sealed record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
             return link;
         }
 
-        log.Warning($"The link of {title} is not an https address and is left out ({refusal}): {link}");
+        log.Warning($"The link of {LogText.Value(title)} is not an https address and is left out ({refusal}): {LogText.Value(link)}");
         return "";
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
 
@@ -149,7 +150,13 @@ public sealed class SettingsManager : Component
     private float Stored(string key, Slider slider)
     {
         var stored = Runtime.Settings.GetFloat(key, 1f);
-        return float.IsNaN(stored) ? 1f : Math.Clamp(stored, slider.MinValue, slider.MaxValue);
+        var held = float.IsNaN(stored) ? 1f : Math.Clamp(stored, slider.MinValue, slider.MaxValue);
+        if (held != stored)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Setting \"{key}\" of {stored} is outside {slider.MinValue} to {slider.MaxValue}; {held} is used and kept"));
+        }
+
+        return held;
     }
 
     private void ApplyHaptics(bool on)

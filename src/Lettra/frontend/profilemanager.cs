@@ -6,7 +6,8 @@ namespace Lettra;
 /// <summary>
 /// The player's avatar: the picture at the address in the platform's player profile, downloaded once
 /// when the scene starts, off the main thread. Until it arrives, and whenever it cannot, the layout's
-/// placeholder shows; a failure is one information line in the log and nothing for the player.
+/// placeholder shows; a failure is one information line in the log and nothing for the player. The picture
+/// shows cut to the circle of the round badge, and the platform keeps it for its own screens' header.
 /// </summary>
 #pragma warning disable CS8981 // the game's own name for its avatar controller
 public sealed class profilemanager : Component
@@ -28,7 +29,12 @@ public sealed class profilemanager : Component
     public IEnumerator LoadImageFromURL(string url)
     {
         // a scene left mid-download drops this routine; the request ends by its own deadline
-        var download = Task.Run(() => Downloader.Download(url, CancellationToken.None));
+        // the cut to the badge's circle runs with the download, off the main thread
+        var download = Task.Run(async () =>
+        {
+            var result = await Downloader.Download(url, CancellationToken.None).ConfigureAwait(false);
+            return result with { Picture = result.Picture?.CutToCentreCircle() };
+        });
         while (!download.IsCompleted)
         {
             yield return null;
@@ -36,14 +42,14 @@ public sealed class profilemanager : Component
 
         if (!download.IsCompletedSuccessfully)
         {
-            Log.Info($"Avatar not shown: the download of {url} failed ({download.Exception?.GetBaseException().Message ?? "cancelled"})");
+            Log.Info($"Avatar not shown: the download of {LogText.Value(url)} failed ({download.Exception?.GetBaseException().Message ?? "cancelled"})");
             yield break;
         }
 
         var (picture, failure) = download.Result;
         if (picture is null)
         {
-            Log.Info($"Avatar not shown: {url}: {failure}");
+            Log.Info($"Avatar not shown: {LogText.Value(url)}: {LogText.Value(failure)}");
             yield break;
         }
 
@@ -53,7 +59,9 @@ public sealed class profilemanager : Component
             yield break;
         }
 
-        // the picture keeps its shape: the widget's height stays and its width follows
+        // the picture keeps its shape: the widget's height stays and its width follows; centred on the
+        // round slot, its cut circle covers the placeholder's disc
+        Platform.KeepAvatarPicture(url, picture);
         var height = avatarImage.Node.SizeDelta.Y;
         avatarImage.Picture = picture;
         avatarImage.Color = Color.White;

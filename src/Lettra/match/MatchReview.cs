@@ -136,7 +136,7 @@ public sealed class MatchReview : Component
 
         TitleText.Content = $"MATCH {result.Code}";
         ScoreText.Content = result.Score.ToString("N0", CultureInfo.CurrentCulture);
-        DetailText.Content = string.Create(CultureInfo.CurrentCulture, $"{result.WordsFound} of {result.WordsOnBoard} words  ·  {result.PlayedAt:g}");
+        DetailText.Content = string.Create(CultureInfo.CurrentCulture, $"{result.WordsFound} of {result.WordsOnBoard} words  ·  {MatchDates.When(result.PlayedAt)}");
         var reading = MatchCode.Read(result.Code);
         if (reading.MessageFor(result.Code) is { } problem)
         {
@@ -155,11 +155,14 @@ public sealed class MatchReview : Component
         Letters = MatchBoard.FromSeed(reading.Seed, dictionary.Tree);
         MakeTiles(Letters);
         var words = result.Words ?? [];
+
+        // the words found under double score are the match log's to say; a result kept before logs were has none
+        var doubled = ReopenedDoubles.Of(result.MatchLog, result.Code, dictionary.Tree, Log);
         Lines = ResultsListing.Lines(
             BoardWordSearch.FindWords(Letters, dictionary.Tree),
             words.Select(w => w.Word).ToHashSet(StringComparer.Ordinal),
             // a file edited by hand may list a word twice: its first points stand
-            words.DistinctBy(w => w.Word, StringComparer.Ordinal).ToDictionary(w => w.Word, w => (w.Points, false), StringComparer.Ordinal));
+            words.DistinctBy(w => w.Word, StringComparer.Ordinal).ToDictionary(w => w.Word, w => (w.Points, doubled.Contains(w.Word)), StringComparer.Ordinal));
         FillRows();
         var foundSet = Lines.Where(l => l.Found).Select(l => l.Word).ToHashSet(StringComparer.Ordinal);
         if (TallyText is not null && result.Words is not null)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
+using Lettra.Tournament;
 
 namespace Lettra;
 
@@ -162,6 +163,48 @@ public sealed partial class ScoreScreen : Component
             bestScoreToday = 0;
             SaveBestScoreToday();
         }
+
+        // the results are the record: bests a kill or a settings reset lost come back from them, read
+        // now so the answer is in before this match's result is stored and a new best still shows as new
+        Platform.ReadStoredBests(Runtime.Date.Now, TakeStoredBests);
+    }
+
+    /// <summary>True once the stored results' bests have been taken in.</summary>
+    public bool StoredBestsTaken { get; private set; }
+
+    /// <summary>Raises the bests to what the stored results hold, and resets a stored date no clock change explains.</summary>
+    public void TakeStoredBests(StoredBests stored)
+    {
+        if (IsOpen)
+        {
+            Log.Info("The best scores stored with the results came after the score screen opened; they serve from the next match");
+            return;
+        }
+
+        StoredBestsTaken = true;
+        var now = Runtime.Date.Now;
+        if (BestScores.IsDamagedDate(lastSavedDate, now, stored.NewestPlayedAt))
+        {
+            Log.Warning($"Stored date {BestScores.WriteDate(lastSavedDate)} is more than a day past today and every result; taken as damaged, the day's best starts again");
+            bestScoreToday = 0;
+            SaveBestScoreToday();
+        }
+
+        var today = BestScores.Raised(bestScoreToday, stored.Today);
+        var allTime = BestScores.Raised(bestScoreAllTime, stored.AllTime);
+        if (today != bestScoreToday)
+        {
+            Log.Info($"Today's best raised from {bestScoreToday} to {today}, the highest result stored today");
+            bestScoreToday = today;
+            SaveBestScoreToday();
+        }
+
+        if (allTime != bestScoreAllTime)
+        {
+            Log.Info($"The all-time best raised from {bestScoreAllTime} to {allTime}, the highest result stored");
+            bestScoreAllTime = allTime;
+            SaveBestScoreAllTime();
+        }
     }
 
     /// <summary>
@@ -180,7 +223,7 @@ public sealed partial class ScoreScreen : Component
             return date;
         }
 
-        Log.Warning($"Stored date \"{text}\" could not be read; the day's best starts again");
+        Log.Warning($"Stored date \"{LogText.Value(text)}\" could not be read; the day's best starts again");
         return DateTime.MinValue;
     }
 
@@ -224,6 +267,11 @@ public sealed partial class ScoreScreen : Component
             // a match the player left has no score to show or submit
             Log.Warning("The player left the match; the score screen stays closed");
             return;
+        }
+
+        if (!StoredBestsTaken)
+        {
+            Log.Warning("The best scores stored with the results were not read in time; the settings' values serve");
         }
 
         IsOpen = true;

@@ -108,7 +108,7 @@ public sealed class DesktopNotificationService : INotificationService
         }
         catch (DesktopNotifierException e)
         {
-            log.Error($"Reminder \"{notification.Title}\" could not be shown: {e.Message}");
+            log.Error($"Reminder \"{LogText.Value(notification.Title)}\" could not be shown: {LogText.Value(e.Message)}");
         }
     }
 

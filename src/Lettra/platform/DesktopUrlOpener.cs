@@ -25,18 +25,18 @@ public sealed class DesktopUrlOpener(Log log, Action<ProcessStartInfo>? startPro
         var url = new Uri(address).AbsoluteUri;
         if (StartInfoFor(url) is not { } info)
         {
-            log.Warning($"Could not open {url}: this system has no known URL opener");
+            log.Warning($"Could not open {LogText.Value(url)}: this system has no known URL opener");
             return;
         }
 
         try
         {
             start(info);
-            log.Info($"Opened {url}");
+            log.Info($"Opened {LogText.Value(url)}");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Warning($"Could not open {url} with {info.FileName}: {e.Message}");
+            log.Warning($"Could not open {LogText.Value(url)} with {info.FileName}: {LogText.Value(e.Message)}");
         }
     }
 

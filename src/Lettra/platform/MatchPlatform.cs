@@ -36,6 +36,9 @@ public interface IMatchPlatform
 
     /// <summary>The one plain line about keeping this match ("Progress can't be saved: …", "Saving…"), or null.</summary>
     string? StorageNotice { get; }
+
+    /// <summary>Asks for the bests the stored results hold; the answer comes on the main thread, later, or never when they cannot be read.</summary>
+    void ReadStoredBests(DateTime today, Action<StoredBests> answer);
 }
 
 /// <summary>The local tournament platform behind the game's narrow interface.</summary>
@@ -58,4 +61,6 @@ public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlat
     public void LeaveMatch(string score, bool closing) => platform.LeaveMatch(score, closing);
 
     public string? StorageNotice => platform.StorageNotice(platform.CurrentMatch ?? platform.LastMatch);
+
+    public void ReadStoredBests(DateTime today, Action<StoredBests> answer) => platform.ReadStoredBests(today, answer);
 }

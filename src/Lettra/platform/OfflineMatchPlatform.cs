@@ -58,6 +58,9 @@ public sealed class OfflineMatchPlatform : Component, IMatchPlatform
     /// <summary>Nothing is kept, and the board's own notice has said why.</summary>
     public string? StorageNotice => null;
 
+    /// <summary>No results are kept here: the settings' bests are all there is.</summary>
+    public void ReadStoredBests(DateTime today, Action<StoredBests> answer) => answer(new StoredBests(null, null, null));
+
     protected override void Update()
     {
         while (answers.TryPeek(out var next) && next.Frame < Time.FrameCount)

@@ -14,6 +14,11 @@ public interface IPlatformVolumes
 public interface IPlayerProfiles
 {
     PlayerProfile? CurrentPlayer();
+
+    /// <summary>Hands a downloaded avatar to the platform, whose own screens show it too.</summary>
+    void KeepAvatarPicture(string url, Lettra.Engine.Picture picture)
+    {
+    }
 }
 
 /// <summary>The local tournament platform behind the front end's narrow interfaces.</summary>
@@ -24,4 +29,6 @@ public sealed class LocalPlayerPlatform(TournamentPlatform platform) : IPlatform
     public void SetSoundEffectVolume(float volume) => platform.SetSoundEffectVolume(volume);
 
     public PlayerProfile? CurrentPlayer() => platform.CurrentPlayer();
+
+    public void KeepAvatarPicture(string url, Lettra.Engine.Picture picture) => platform.KeepAvatarPicture(url, picture);
 }

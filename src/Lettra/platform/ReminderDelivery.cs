@@ -10,6 +10,23 @@ namespace Lettra;
 /// </summary>
 public static class ReminderDelivery
 {
+    /// <summary>The reminder was shown.</summary>
+    public const int Shown = 0;
+
+    /// <summary>The desktop's notification server could not be reached or refused it.</summary>
+    public const int NotShown = 1;
+
+    // 2 is the command line's own: a bad option or value
+
+    /// <summary>No reminder with that id is scheduled.</summary>
+    public const int NoSuchReminder = 3;
+
+    /// <summary>The reminders file cannot be read: damaged, unreadable, or not a file at all.</summary>
+    public const int StoreUnreadable = 4;
+
+    /// <summary>The exit codes as help and the README list them.</summary>
+    public const string ExitCodes = "exit 0 shown, 1 the desktop could not show it, 2 a bad command line, 3 no such reminder, 4 the reminders file cannot be read";
+
     public static int Run(string id, Log log, ReminderStore store, IDesktopNotifier notifier)
     {
         StoredReminder? reminder;
@@ -18,28 +35,33 @@ public static class ReminderDelivery
             reminder = int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
                 && store.ReadAll().TryGetValue(number, out var stored) ? stored : null;
         }
+        catch (UnusableReminderFileException e)
+        {
+            log.Error($"The reminders file {store.Path} cannot be used: {e.Problem}");
+            return StoreUnreadable;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            log.Error($"The reminders in {store.Path} cannot be read: {e.Message}");
-            return 1;
+            log.Error($"The reminders in {store.Path} cannot be read: {LogText.Value(e.Message)}");
+            return StoreUnreadable;
         }
 
         if (reminder is null)
         {
-            log.Error($"No reminder \"{id}\" is scheduled in {store.Path}");
-            return 1;
+            log.Error($"No reminder \"{LogText.Value(id)}\" is scheduled in {store.Path}");
+            return NoSuchReminder;
         }
 
         try
         {
             var shown = notifier.Show(reminder);
             log.Info($"Reminder {id} shown as notification {shown}");
-            return 0;
+            return Shown;
         }
         catch (DesktopNotifierException e)
         {
-            log.Error($"Reminder {id} could not be shown: {e.Message}");
-            return 1;
+            log.Error($"Reminder {id} could not be shown: {LogText.Value(e.Message)}");
+            return NotShown;
         }
     }
 

@@ -18,7 +18,7 @@ public static class ReminderSetup
         var parts = new DesktopReminderParts(
             installed.Executable,
             new ReminderUnits(ReminderUnits.UserFolder),
-            ReminderStore.ForUser(),
+            ReminderStore.ForUser(runtime.Log),
             new UserSystemctl(),
             UserSystemctl.SessionManagerRunning(XdgFolders.RuntimeFolder),
             new DBusDesktopNotifier(NotificationLook.FromDesktop(XdgFolders.DataFolders), DBusDesktopNotifier.SessionBusAddress));

@@ -2,7 +2,7 @@ using Lettra.Engine;
 
 namespace Lettra;
 
-/// <summary>Desktop word entry: letters, Backspace, Enter to judge as a release does, Escape to clear.</summary>
+/// <summary>Desktop word entry: letters, Backspace, Enter to judge as a release does (not a word with a refused letter), Escape to clear.</summary>
 public sealed class BoardKeyboard : Component
 {
     [SceneReference]
@@ -44,7 +44,7 @@ public sealed class BoardKeyboard : Component
                 Leave.Ask();
                 break;
             case { Key: Key.Enter } when Grid.isDragging:
-                Grid.EndDrag();
+                Grid.SubmitTypedWord();
                 break;
             default:
                 break;

@@ -19,6 +19,7 @@ public partial class LettraGrid
 
     public void AddLetterChip(Node button)
     {
+        DropRefusal();
         var chip = wordContainerTemplate.Instantiate(wordContainerParent);
         chip.RequireComponent<LetterChip>().Copy(button.RequireComponent<LetterTile>());
 
@@ -56,6 +57,7 @@ public partial class LettraGrid
 
     public void RemoveLastLetterChip()
     {
+        DropRefusal();
         if (letterChips.Count == 0)
         {
             return;
@@ -104,6 +106,7 @@ public partial class LettraGrid
     /// <summary>Hidden at once, gone half a second later.</summary>
     private void ClearLetterChips()
     {
+        DropRefusal();
         foreach (var chip in letterChips)
         {
             chip.SetActive(false);

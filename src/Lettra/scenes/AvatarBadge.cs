@@ -6,7 +6,8 @@ namespace Lettra;
 
 /// <summary>
 /// The avatar's layout in a slot: the placeholder (the player's initials on their colour) and over it the
-/// picture widget, as high as the slot, which stays clear until a downloaded picture fills it.
+/// picture widget, as high as the slot and centred on it, which stays clear until a downloaded picture
+/// (cut to its middle circle) fills it.
 /// </summary>
 public static class AvatarBadge
 {
@@ -19,7 +20,7 @@ public static class AvatarBadge
         disc.RaycastTarget = false;
         Ui.Label(placeholder, "Initials", player.Initials, side * 0.4f, Ui.InkOn(disc.Color), Ui.BoldFont);
 
-        var picture = Ui.Node(slot, "AvatarImage", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(side, side), new Vector2(0, 0.5f));
+        var picture = Ui.Node(slot, "AvatarImage", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side), new Vector2(0.5f, 0.5f));
         var image = Ui.Panel(picture, Color.White.WithAlpha(0f), 24);
         image.RaycastTarget = false;
 

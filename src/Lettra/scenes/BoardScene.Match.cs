@@ -116,6 +116,13 @@ public static partial class BoardScene
         timer.notificationImage = Ui.Panel(banner, Palette.Wrong);
         timer.notificationImage.RaycastTarget = false;
         var text = Ui.Node(root, "WarningText", new Vector2(0.5f, 0), new Vector2(0, BannerTop), new Vector2(1000, BannerHeight));
+
+        // beside a landscape board the words slide in over the tiles: they bring the banner's plate along
+        if (root.Scene?.Landscape == true)
+        {
+            Ui.Panel(text, Palette.Wrong).RaycastTarget = false;
+        }
+
         timer.notificationText = text.AddComponent<Text>();
         timer.notificationText.FontSize = 72;
         timer.notificationText.Font = Ui.TileFont;

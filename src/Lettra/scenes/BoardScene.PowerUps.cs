@@ -68,7 +68,9 @@ public static partial class BoardScene
         overlays.Add(pwrup.doubleScoreImage.Node);
         overlays.Add(pwrup.BonusTimee.Node);
 
+        // the frost lies on the board under its tiles: letters and points stay as readable as ever
         var frost = context.Board.AddChild("FreezeOverlay").Stretch();
+        frost.SetSiblingIndex(context.Grid.gridParent.SiblingIndex);
         pwrup.FreezeOverlay = frost.AddComponent<TransitionEffect>();
         pwrup.FreezeOverlay.Color = Frost;
         pwrup.FreezeOverlay.CornerRadius = 56;

@@ -16,7 +16,7 @@ public static partial class MoreGamesPanel
     private const float SlideshowHeight = 540;
     private const float RowMiddle = 840;
     private const float TileSpacing = 260;
-    private static readonly Vector2 LandscapeTileSize = new(220, 220);
+    private static readonly Vector2 LandscapeTileSize = new(200, 200);
     private static readonly Vector2 Right = new(1, 0.5f);
 
     private static void ArrangeLandscape(Node backdrop, Vector2 canvas)

@@ -17,6 +17,8 @@ public static partial class MoreGamesPanel
     public static readonly Vector2 BannerSize = new(900, 360);
     public static readonly Vector2 TileSize = new(250, 250);
 
+    private static readonly Color TileRest = new(0.9f, 0.9f, 0.9f, 1f);
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 0);
     private static readonly Vector2 Left = new(0, 0.5f);
@@ -30,6 +32,7 @@ public static partial class MoreGamesPanel
         games.delayBetweenItems = DelayBetweenItems;
         games.moregamesids = [.. catalog.Games.Select(g => g.Link)];
         games.moreimages = [.. catalog.Games.Select(g => g.Picture)];
+        games.MoreTitles = [.. catalog.Games.Select(g => g.Title)];
 
         var backdrop = host.AddChild("FakeBG").Stretch();
         Ui.Panel(backdrop, Color.Black.WithAlpha(0.6f));
@@ -74,14 +77,21 @@ public static partial class MoreGamesPanel
 
         var tiles = new[] { games.OpenMore1, games.OpenMore2, games.OpenMore3 };
         var images = new Image[3];
+        var titles = new Text[3];
         for (var i = 0; i < 3; i++)
         {
             var tile = Ui.Node(card, $"More{i + 1}", Top, new Vector2((i - 1) * 300, 1000), TileSize);
-            images[i] = Ui.Panel(tile, Color.White, 40, shadow: 8);
+            // a shade under white at rest, so the hover can lighten the picture and a press darken it as on every button
+            images[i] = Ui.Panel(tile, TileRest, 40, shadow: 8);
             tile.AddComponent<Button>().OnClick += tiles[i];
+
+            // the game's name under its tile, which follows the tile wherever a layout puts it
+            titles[i] = Ui.Label(tile, "Title", "", 34, Palette.Ink, Ui.BoldFont);
+            titles[i].Node.Place(new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(TileSize.X + 30, 46), new Vector2(0.5f, 0));
         }
 
         (games.more1, games.more2, games.more3) = (images[0], images[1], images[2]);
+        (games.More1Title, games.More2Title, games.More3Title) = (titles[0], titles[1], titles[2]);
         Ui.Button(card, "Close", "CLOSE", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(420, 130), Palette.Correct).OnClick += games.HideInfo;
     }
 

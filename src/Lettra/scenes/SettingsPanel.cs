@@ -133,7 +133,8 @@ public static class SettingsPanel
         var fill = bar.AddChild("Fill");
         var fillImage = fill.AddChild("Bar").Stretch(top: inset, bottom: inset);
         Ui.Panel(fillImage, Palette.Selected, SliderSize.Y / 2).RaycastTarget = false;
-        var knob = Ui.Node(fill, "Handle", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(72, 72));
+        // centred on the fill's end, so the knob stands on its value: 0.1 is not read as 0
+        var knob = Ui.Node(fill, "Handle", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(72, 72), new Vector2(0.5f, 0.5f));
         Ui.Panel(knob, Palette.TileFace, 36, shadow: 4).RaycastTarget = false;
         var slider = bar.AddComponent<Slider>();
         slider.FillRect = fill;

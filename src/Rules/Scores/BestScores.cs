@@ -35,4 +35,15 @@ public static class BestScores
 
     /// <summary>Only a strictly higher score beats a best.</summary>
     public static bool Beats(int score, int best) => best < score;
+
+    /// <summary>
+    /// A stored date more than a day past the newest result's time (and past now): a clock set back
+    /// explains a date ahead of today, but nothing explains one ahead of every match ever played.
+    /// With no result to compare with, no date is taken as damaged.
+    /// </summary>
+    public static bool IsDamagedDate(DateTime lastSaved, DateTime now, DateTime? newestResult) =>
+        newestResult is { } newest && lastSaved > (newest > now ? newest : now).AddDays(1);
+
+    /// <summary>A best as the stored results show it: the stored value, raised to the highest result when that is higher.</summary>
+    public static int Raised(int best, int? highestResult) => highestResult is { } highest && Beats(highest, best) ? highest : best;
 }

@@ -16,7 +16,7 @@ public static class LobbyScreen
         scene.Background = PlatformUi.Background;
         var root = scene.Root;
         var top = new Vector2(0.5f, 0);
-        PlatformUi.Header(root, platform.Profile);
+        PlatformUi.Header(root, platform.Profile, platform.AvatarPicture);
 
         var lobby = root.AddChild("Lobby").AddComponent<LobbyController>();
         lobby.Platform = platform;
@@ -33,7 +33,7 @@ public static class LobbyScreen
         lobby.MessageText = PlatformUi.Label(codeCard, "Message", "", 30, PlatformUi.Gold);
         // the message has a row of its own between the field and the button
         lobby.MessageText.Node.Stretch(top: 210, bottom: 110);
-        PlatformUi.Button(codeCard, "Join", "PLAY THIS CODE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(460, 80), PlatformUi.AccentDark, lobby.PlayCode);
+        lobby.JoinButton = PlatformUi.Button(codeCard, "Join", "PLAY THIS CODE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(460, 80), PlatformUi.AccentDark, lobby.PlayCode);
 
         if (platform.Online is { } online)
         {
@@ -128,6 +128,10 @@ public sealed class LobbyController : Component, IKeyboardClaimer
     [SceneReference]
     public Text MessageText { get; set; } = null!;
 
+    /// <summary>PLAY THIS CODE: typing rings it, so Enter after a code plays that code.</summary>
+    [SceneReference]
+    public Button JoinButton { get; set; } = null!;
+
     /// <summary>While its card is open the typing goes to the profile, not to the match code.</summary>
     public ProfileEditor? ProfileEditor { get; set; }
 
@@ -136,8 +140,13 @@ public sealed class LobbyController : Component, IKeyboardClaimer
 
     public string Code { get; private set; } = "";
 
-    /// <summary>The code field owns letters, Enter, Backspace and Escape; Tab and Space still reach the buttons.</summary>
-    public KeyboardClaim KeyboardClaim => KeyboardClaim.Text;
+    /// <summary>The code field owns letters, Backspace and Escape; Enter presses the ringed button, as on every screen.</summary>
+    public KeyboardClaim KeyboardClaim => KeyboardClaim.Letters;
+
+    public Component? RingOnTyping(char typed) => ProfileEditor is not { IsOpen: true } && Takes(typed) ? JoinButton : null;
+
+    /// <summary>Letters and digits of a code, and the dash between its halves as the results screen shows it.</summary>
+    private static bool Takes(char ch) => char.IsAsciiLetterOrDigit(ch) || ch == '-';
 
     public void PlayFresh() => Platform.StartMatch(Platform.NewSeed());
 
@@ -165,7 +174,9 @@ public sealed class LobbyController : Component, IKeyboardClaimer
         var input = Runtime.Input;
         foreach (var ch in input.TypedText)
         {
-            if (char.IsAsciiLetterOrDigit(ch) && Code.Length < MaxCodeLength)
+            // a dash follows a symbol, never leads or doubles: it is for reading, the code skips it
+            var dashFits = ch != '-' || (Code.Length > 0 && Code[^1] != '-');
+            if (Takes(ch) && dashFits && Code.Length < MaxCodeLength)
             {
                 Code += char.ToUpperInvariant(ch);
             }
@@ -174,11 +185,6 @@ public sealed class LobbyController : Component, IKeyboardClaimer
         if (input.WasPressed(Key.Backspace) && Code.Length > 0)
         {
             Code = Code[..^1];
-        }
-
-        if (input.WasPressed(Key.Enter))
-        {
-            PlayCode();
         }
 
         // Escape first clears a code being typed; with the field empty it leaves for the game's menu

@@ -56,7 +56,8 @@ internal static class PlatformUi
     public static Color InkOn(Color fill) => fill.ContrastWith(Background) > fill.ContrastWith(Ink) ? Background : Ink;
 
     /// <summary>The header every platform screen shows: the platform's name and the player with the avatar placeholder.</summary>
-    public static void Header(Node root, PlayerProfile profile)
+    /// <param name="picture">the avatar the game's menu downloaded (cut to its circle), shown over the initials; null keeps them</param>
+    public static void Header(Node root, PlayerProfile profile, Picture? picture = null)
     {
         var top = new Vector2(0.5f, 0);
         var header = Box(root, "Header", top, new Vector2(0, 60), new Vector2(980, 200), Card, 40);
@@ -64,7 +65,16 @@ internal static class PlatformUi
         title.Node.Stretch(left: 210, top: 30, right: 250, bottom: 100);
         var avatar = Box(header, "Avatar", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Color.Hex(profile.AvatarColor), 70);
         avatar.Pivot = new Vector2(0, 0.5f);
-        Label(avatar, "Initials", profile.Initials, 60, InkOn(Color.Hex(profile.AvatarColor)), BoldFont).Literal = true;
+        var initials = Label(avatar, "Initials", profile.Initials, 60, InkOn(Color.Hex(profile.AvatarColor)), BoldFont);
+        initials.Literal = true;
+        if (picture is not null)
+        {
+            // as high as the disc and centred on it, so the picture's circle lies on the disc
+            var shown = avatar.AddChild("Picture").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(picture.Width / (float)picture.Height * 140, 140), new Vector2(0.5f, 0.5f));
+            var image = shown.AddComponent<Image>();
+            (image.Picture, image.Color, image.RaycastTarget) = (picture, Color.White, false);
+            initials.Node.SetActive(false);
+        }
         var name = Label(header, "PlayerName", profile.Name, 56, Ink, BoldFont, TextAlign.Start);
 
         // the name is the player's own text: shown as typed, cut to its place
@@ -130,5 +140,5 @@ internal static class PlatformUi
     }
 
     public static string Format(MatchResult r) =>
-        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {r.PlayedAt:g}" + (r.LeftEarly ? "   " + LeftEarlyMark : "");
+        $"{r.Code}   {r.Score:N0} pts   {r.WordsFound}/{r.WordsOnBoard} words   {MatchDates.When(r.PlayedAt)}" + (r.LeftEarly ? "   " + LeftEarlyMark : "");
 }

@@ -138,7 +138,16 @@ public sealed class ProfileEditor : Component, IKeyboardClaimer
                 Edit(text => text.Length > 0 ? text[..^1] : text);
                 return;
             case Key.Enter:
-                Save();
+                // Enter presses the ringed button, as on every screen; on a field, or with no ring, it saves
+                if (Runtime.Focus.RingTarget is { } ringed && ringed != NameField.Node && ringed != UrlField.Node && ringed.GetComponent<Button>() is { } button)
+                {
+                    button.Click();
+                }
+                else
+                {
+                    Save();
+                }
+
                 return;
             case Key.Escape:
                 Close();

@@ -21,7 +21,7 @@ public sealed class ResultsChart : StoredResultsReader
         [.. newestFirst.Take(Matches).Reverse().Select(r => new ChartValue(r.Score, Tip(r), r.LeftEarly))];
 
     public static string Tip(MatchResult r) =>
-        string.Create(CultureInfo.CurrentCulture, $"{r.Score:N0} pts   {r.Code}   {r.PlayedAt:g}") + (r.LeftEarly ? "   " + PlatformUi.LeftEarlyMark : "");
+        string.Create(CultureInfo.CurrentCulture, $"{r.Score:N0} pts   {r.Code}   {MatchDates.When(r.PlayedAt)}") + (r.LeftEarly ? "   " + PlatformUi.LeftEarlyMark : "");
 
     public static string Summary(int count, int? best) =>
         count == 0 ? EmptySummary

@@ -14,7 +14,7 @@ public static class ResultsScreen
         scene.Background = PlatformUi.Background;
         var root = scene.Root;
         var top = new Vector2(0.5f, 0);
-        PlatformUi.Header(root, platform.Profile);
+        PlatformUi.Header(root, platform.Profile, platform.AvatarPicture);
         root.AddComponent<FocusScope>().OnEscape = platform.Launch;
         var match = platform.LastMatch;
 

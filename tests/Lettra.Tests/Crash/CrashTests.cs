@@ -12,7 +12,7 @@ namespace Lettra.Tests.Crash;
 /// milliseconds; a short test match gets there in seconds. Run under a display (xvfb-run), as CI does.
 /// </summary>
 [Trait("Category", "Crash")]
-public sealed class CrashTests : IDisposable
+public sealed partial class CrashTests : IDisposable
 {
     private const string Seed = "7";
     private static readonly TimeSpan StageTimeout = TimeSpan.FromSeconds(40);
@@ -163,8 +163,44 @@ public sealed class CrashTests : IDisposable
         }
     }
 
+    [SkippableTheory]
+    [InlineData("pipe", "it is a named pipe, not a file")]
+    [InlineData("zero", "it is a device, not a file")]
+    [InlineData("huge", "it is larger than 1 MiB")]
+    public void A_settings_file_that_is_a_pipe_an_endless_device_or_huge_neither_hangs_nor_crashes_the_start(string intruder, string problem)
+    {
+        RequireDisplay();
+        Directory.CreateDirectory(DataFolder);
+        switch (intruder)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "zero":
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            default:
+                using (var huge = new FileStream(SettingsPath, FileMode.CreateNew))
+                {
+                    huge.SetLength(3L * 1024 * 1024 * 1024);
+                }
+
+                break;
+        }
+
+        var output = RunToScreenshot();
+
+        Assert.Single(output.Split('\n'), l => l.Contains($"Settings file {SettingsPath} is not usable ({problem})", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFileSystemEntries(DataFolder, SettingsStore.FileName + ".corrupt-*"));
+    }
+
     public void Dispose()
     {
+        UndoRootChanges();
         try
         {
             Directory.Delete(work, recursive: true);

@@ -72,7 +72,15 @@ public class CommandLineTests
         {
             // a file system nobody may create files on, not even the administrator
             data.Add(["--screenshot", "/proc/lettra-shot.png"], "--screenshot");
+
+            // an existing target that is no regular file: a device that takes nothing, a pipe that would hang the exit
+            data.Add(["--screenshot", "/dev/full"], "it is a device");
+            data.Add(["--screenshot", "/dev/null"], "it is a device");
         }
+
+        // a name no file system takes, refused before anything is tried
+        data.Add(["--screenshot", Path.Combine(Path.GetTempPath(), new string('x', 252) + ".png")], "longer than 255 bytes");
+        data.Add(["--screenshot", Path.Combine(Path.GetTempPath(), new string('\u00e9', 128), "shot.png")], "longer than 255 bytes");
 
         return data;
     }
@@ -86,6 +94,7 @@ public class CommandLineTests
         Assert.NotNull(error);
         Assert.Contains(named, error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain("probe", error, StringComparison.Ordinal);
         Assert.Equal(2, Program.Main(args));
     }
 

@@ -67,6 +67,55 @@ public static class ContrastAudit
         return found;
     }
 
+    /// <summary>
+    /// The contrast of a label's ink against the fill it is drawn on, both as the window shows them: the
+    /// fill is everything drawn beneath the label at its centre, and whatever is laid over it later (a
+    /// frost, a veil) is laid over the ink and the fill alike. Null when the label is not drawn.
+    /// </summary>
+    public static double? LabelContrast(Scene scene, Text label)
+    {
+        var list = new DrawList();
+        list.Build(scene);
+        var commands = list.Commands;
+        var rect = label.Node.WorldRect;
+        var index = -1;
+        for (var i = 0; i < commands.Count && index < 0; i++)
+        {
+            if (commands[i] is TextCommand t && t.Runs.Any(r => r.Text == label.Content) && Covers(rect, t.Center))
+            {
+                index = i;
+            }
+        }
+
+        if (index < 0)
+        {
+            return null;
+        }
+
+        var text = (TextCommand)commands[index];
+        var fill = Backdrop(scene.Background, commands, index, text.Center);
+        var worst = double.MaxValue;
+        foreach (var run in text.Runs.Where(r => !string.IsNullOrWhiteSpace(r.Text)))
+        {
+            var ink = Over(run.Color, fill);
+            var cover = fill;
+            for (var i = index + 1; i < commands.Count; i++)
+            {
+                if (commands[i] is ShapeCommand { Outline: <= 0, Texture: null } shape && Covers(shape, text.Center))
+                {
+                    ink = Over(shape.Color, ink);
+                    cover = Over(shape.Color, cover);
+                }
+            }
+
+            worst = Math.Min(worst, Ratio(ink, cover));
+        }
+
+        return worst;
+    }
+
+    private static bool Covers(RectF rect, Vector2 point) => point.X >= rect.X && point.X <= rect.Right && point.Y >= rect.Y && point.Y <= rect.Bottom;
+
     /// <summary>The scene background with every filled shape drawn before <paramref name="before"/> that covers the point.</summary>
     private static Color Backdrop(Color background, IReadOnlyList<DrawCommand> commands, int before, Vector2 point)
     {

@@ -119,8 +119,8 @@ public class PlatformTests
         match.Host.Load(LobbyScreen.Name);
         match.Host.StepFrames(1);
         match.Host.Type("!?");
-        match.Host.PressKey(Key.Enter);
         var lobby = match.Scene.FindComponent<LobbyController>()!;
+        match.Host.Click(lobby.JoinButton.Node);
         Assert.Equal("", lobby.Code);
         Assert.Equal("Type a match code first", lobby.MessageText.Content);
         Assert.Equal(LobbyScreen.Name, match.Scene.Name);

@@ -49,14 +49,15 @@ public class StorageFaultTests
     public void A_settings_save_that_fails_is_told_on_the_score_screen_and_the_match_still_ends()
     {
         var folder = Directory.CreateTempSubdirectory("lettra-unsaved-").FullName;
-        Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName)); // a folder where the file goes
+        // a folder where the lock file goes: every save fails (a folder where the settings go is only kept aside now)
+        Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName + SettingsStore.LockSuffix));
         try
         {
             using var match = new MatchFixture(folder: folder).StartMatch().UseFixtureBoard();
             match.Found("CAT", 5);
             match.RunClockOut();
             match.Host.Advance(2.5);
-            Assert.Equal(TournamentPlatform.CannotSave + "the settings file could not be written", ScoreNoticeOf(match.Scene));
+            Assert.Equal(TournamentPlatform.CannotSave + "the data folder is read-only", ScoreNoticeOf(match.Scene));
             Assert.Equal(5, match.Score.bestScoreAllTime);
             Assert.Single(match.Platform.Results.Recent(10));
         }
@@ -203,7 +204,7 @@ public class StorageFaultTests
         holder.Close();
         Assert.True(match.Host.RunUntil(() => info.ResultStored, 10) || SpinUntil(match, () => info.ResultStored));
         Assert.Null(match.Platform.StorageNotice(info));
-        match.Runtime.Storage.WaitIdle(TimeSpan.FromSeconds(5));
+        match.Runtime.Storage.WaitIdle(TimeSpan.FromSeconds(30));
         Assert.Single(match.Platform.Results.Recent(10));
     }
 

@@ -12,7 +12,7 @@ public class AvatarWindowTests
     [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_menu_shows_the_downloaded_avatar_at_its_shape_or_the_placeholder(bool served)
+    public void The_menu_shows_the_downloaded_avatar_cut_round_or_the_placeholder(bool served)
     {
         GameProcess.RequireDisplay();
         using var server = new LoopbackHttpServer(path => path == "/ada.bmp"
@@ -30,7 +30,9 @@ public class AvatarWindowTests
         var box = BoxOf(shot, PixelImage.Rgba(Magenta.R, Magenta.G, Magenta.B));
         if (served)
         {
-            Assert.True(box is { } b && Math.Abs((b.Width / (double)b.Height) - 2) < 0.1, $"magenta box {box} in {shotPath}, expected twice as wide as high");
+            // the 2:1 picture shows cut to the badge's circle: its middle, as wide as high
+            Assert.True(box is { } b && Math.Abs((b.Width / (double)b.Height) - 1) < 0.1, $"magenta box {box} in {shotPath}, expected as wide as high");
+            Assert.True(box is { } c && shot[c.X + (c.Width / 2), c.Y + (c.Height / 2)] == PixelImage.Rgba(Magenta.R, Magenta.G, Magenta.B) && shot[c.X + 1, c.Y + 1] != PixelImage.Rgba(Magenta.R, Magenta.G, Magenta.B), $"the magenta in {shotPath} is not a disc");
         }
         else
         {

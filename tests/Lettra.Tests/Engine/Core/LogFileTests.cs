@@ -54,6 +54,32 @@ public sealed class LogFileTests : IDisposable
         Assert.True(new FileInfo(FilePath + ".1").Length < 40_000);
     }
 
+    [Fact]
+    public void A_log_file_that_cannot_be_written_is_said_once_however_many_lines_follow()
+    {
+        // a folder in the file's place: every open fails
+        Directory.CreateDirectory(FilePath);
+        var told = new List<string>();
+        var log = new Log();
+        using (var file = new LogFile(FilePath, console: line =>
+        {
+            lock (told)
+            {
+                told.Add(line);
+            }
+        }))
+        {
+            file.Attach(log);
+            for (var i = 0; i < 259; i++)
+            {
+                log.Info($"line {i}");
+                Thread.Sleep(i % 50 == 0 ? 5 : 0);
+            }
+        }
+
+        Assert.StartsWith($"[warn] The log file {FilePath} cannot be written", Assert.Single(told), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false, LogLevel.Information, false)]
     [InlineData(false, LogLevel.Notice, true)]

@@ -18,6 +18,24 @@ public class WindowPlacementTests
         Assert.Equal(new WindowPlacement(-40, 25, 700, 900, true), WindowPlacement.Load(settings));
     }
 
+    [Theory]
+    [InlineData(10, 20, -100, 900, "10,20,360,900")]
+    [InlineData(10, 20, 700, 0, "10,20,700,640")]
+    [InlineData(-99999, 20, 700, 900, null)]
+    [InlineData(10, 99999, 700, 900, null)]
+    [InlineData(10, 20, 100000, 900, null)]
+    public void A_hand_edited_placement_no_screen_can_have_is_raised_or_dropped_with_one_line(int x, int y, int width, int height, string? expected)
+    {
+        var settings = new SettingsStore(new Log(), null);
+        new WindowPlacement(x, y, width, height, false).Save(settings);
+        var log = new Log();
+
+        var loaded = WindowPlacement.Load(settings, log);
+
+        Assert.Equal(expected, loaded is { } p ? $"{p.X},{p.Y},{p.Width},{p.Height}" : null);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
     public static TheoryData<WindowPlacement, WindowPlacement?> Cases() => new()
     {
         // on the first monitor, as it was

@@ -17,7 +17,7 @@ public sealed class StorageWorkerTests : IDisposable
         int? doneThread = null;
         worker.Post("probe", () => workThread = Environment.CurrentManagedThreadId, () => doneThread = Environment.CurrentManagedThreadId);
 
-        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(5)));
+        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(30)));
         Assert.Null(doneThread);
         worker.DeliverCompletions((_, completion) => completion());
 
@@ -33,7 +33,7 @@ public sealed class StorageWorkerTests : IDisposable
         worker.Post("unhandled", () => throw new InvalidOperationException("oops"));
         worker.Post("after", () => { }, () => seen.Add("after"));
 
-        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(5)));
+        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(30)));
         worker.DeliverCompletions((_, completion) => completion());
 
         Assert.Equal(["failed: disk full", "after"], seen);

@@ -228,6 +228,33 @@ public class MoreGamesTests
         Assert.Equal(link != kept, log.Contains(LogLevel.Warning, "is not an https address"));
     }
 
+    [Fact]
+    public void A_huge_title_and_link_are_cut_in_the_warning_with_an_ellipsis()
+    {
+        var resources = new Resources(new Log());
+        var log = new Log();
+        var title = new string('T', 100_000);
+        var link = "http://x/" + new string('l', 100_000);
+        resources.SetText(MoreGamesCatalog.Resource, $$"""{ "games": [ { "title": "{{title}}", "picture": "p", "banner": "b", "link": "{{link}}" } ] }""");
+
+        MoreGamesCatalog.Load(resources, log);
+
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains(new string('T', LogText.MaxValue) + LogText.Cut + " is not", line, StringComparison.Ordinal);
+        Assert.EndsWith(LogText.Cut, line, StringComparison.Ordinal);
+        Assert.True(line.Length < 1300, $"{line.Length} characters");
+    }
+
+    [Fact]
+    public void Exception_text_in_a_log_line_is_cut_at_eight_kibibytes()
+    {
+        var text = LogText.Exception(new InvalidOperationException(new string('e', 50_000)));
+
+        Assert.Equal(LogText.MaxException + LogText.Cut.Length, text.Length);
+        Assert.EndsWith(LogText.Cut, text, StringComparison.Ordinal);
+        Assert.Equal("short", LogText.Value("short"));
+    }
+
     private static string Link(int i) => $"https://games.example/{i}";
 
     private static List<PromotedGame> Games(int count) =>

@@ -98,4 +98,29 @@ public class MenuSettingsTests
 
         Assert.Equal(loud!.Value * 0.25f, heard!.Value, 3);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void A_slider_knob_stands_centred_on_its_value_on_the_track(float value)
+    {
+        using var f = new MenuFixture();
+        f.Host.Advance(0.5);
+        var settings = f.Scene.FindComponent<SettingsManager>()!;
+        settings.ShowSettings();
+        f.Host.Advance(0.4);
+        var bar = settings.musicSlider.Node;
+        var track = bar.Find("Track")!.WorldRect;
+
+        // a press on the track at the value's place, as the player sets it
+        f.Host.Press(new System.Numerics.Vector2(track.X + (value * track.Width), bar.WorldRect.Center.Y));
+        f.Host.Release();
+
+        Assert.Equal(value, settings.musicSlider.Value, 2);
+        var knob = bar.Find("Fill/Handle")!.WorldRect;
+        Assert.Equal(track.X + (value * track.Width), knob.Center.X, 0.5f);
+        Assert.Equal(track.Center.Y, knob.Center.Y, 0.5f);
+    }
 }

@@ -162,15 +162,17 @@ public class SettingsManagerTests
     }
 
     [Theory]
-    [InlineData(7f, 1f)]
-    [InlineData(-2f, 0f)]
+    [InlineData(7.5f, 1f)]
+    [InlineData(-5f, 0f)]
     [InlineData(float.NaN, 1f)]
-    public void A_hand_edited_volume_outside_the_range_is_held_to_it(float stored, float used)
+    public void A_hand_edited_volume_outside_the_range_is_held_to_it_and_said_once(float stored, float used)
     {
         using var f = new SettingsFixture(s => s.SetFloat("MusicVolume", stored));
 
         Assert.Equal((used, used), (f.Manager.musicSlider.Value, f.Settings.GetFloat("MusicVolume")));
         Assert.True(f.Settings.Save());
+        var said = f.Host.Runtime.Log.Lines.Where(l => l.Message.Contains("outside 0 to 1", StringComparison.Ordinal)).ToList();
+        Assert.Equal(float.IsFinite(stored) ? 1 : 0, said.Count);
     }
 
     [Fact]

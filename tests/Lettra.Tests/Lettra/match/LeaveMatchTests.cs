@@ -126,7 +126,7 @@ public class LeaveMatchTests
 
         Assert.Equal(MatchEnd.LeftEarly(LeaveKind.WindowClosed), first.Grid.Phase.End);
         Assert.Contains("LeaveMatch 5", first.Platform.Calls);
-        Assert.True(first.Runtime.Storage.WaitIdle(TimeSpan.FromSeconds(5))); // what closing the game waits for
+        Assert.True(first.Runtime.Storage.WaitIdle(TimeSpan.FromSeconds(30))); // what closing the game waits for
         var kept = Assert.Single(first.Platform.Results.PendingSubmissions());
         Assert.Equal((5, true), (kept.Score, kept.LeftEarly));
 

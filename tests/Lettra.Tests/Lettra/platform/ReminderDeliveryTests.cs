@@ -57,8 +57,8 @@ public sealed class ReminderDeliveryTests : IDisposable
 
     [SkippableTheory]
     [InlineData("3", 0)]
-    [InlineData("4", 1)]
-    [InlineData("three", 1)]
+    [InlineData("4", ReminderDelivery.NoSuchReminder)]
+    [InlineData("three", ReminderDelivery.NoSuchReminder)]
     public void The_game_run_with_notify_shows_the_reminder_and_ends_without_a_window(string id, int expectedCode)
     {
         Skip.IfNot(PrivateSessionBus.Available, "dbus-daemon is not installed here (Debian's dbus package; .ci/run installs it)");
@@ -90,6 +90,27 @@ public sealed class ReminderDeliveryTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Reminder 3 could not be shown: no session bus", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_reminders_file_is_reported_as_a_folder_with_its_own_exit_code()
+    {
+        File.Delete(Store.Path);
+        Directory.CreateDirectory(Store.Path);
+        var log = new Log();
+
+        var code = ReminderDelivery.Run("1", log, Store, new DBusDesktopNotifier(NotificationLook.Plain, busAddress: null));
+
+        Assert.Equal(ReminderDelivery.StoreUnreadable, code);
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal($"The reminders file {Store.Path} cannot be used: it is a folder, not a file", line.Message);
+        Assert.True(Directory.Exists(Store.Path), "a run that only shows a reminder moves nothing");
+    }
+
+    [Fact]
+    public void Help_lists_the_exit_codes_of_notify()
+    {
+        Assert.Contains("3 no such reminder, 4 the reminders file cannot be read", System.Text.RegularExpressions.Regex.Replace(CommandLine.Usage, @"\s+", " "), StringComparison.Ordinal);
     }
 
     // the built game as a timer starts it: no display, its own data folder, the private bus

@@ -194,3 +194,95 @@ public class KeyboardEntryTests
         Assert.Contains("DOG", f.Grid.foundWords);
     }
 }
+
+/// <summary>A typed word with a letter the board refused is never judged as the shorter word the tiles hold.</summary>
+public class RefusedTypingTests
+{
+    // L, O and P lie in a path on the fixture board; no E lies next to the P
+    private static PlayFixture TypedLope()
+    {
+        var f = new PlayFixture(words: PlayFixture.Words + "LOP\n");
+        f.Host.Type("LOPE");
+        return f;
+    }
+
+    private static List<string> WordRow(PlayFixture f) =>
+        [.. f.Grid.wordContainerParent.Children.Where(c => c.ActiveSelf).Select(c => c.RequireComponent<LetterChip>().LetterLabel.Content)];
+
+    [Fact]
+    public void The_refused_letter_stays_in_the_word_row_marked_wrong_and_enter_judges_nothing()
+    {
+        var f = TypedLope();
+        Assert.Equal(('E', "LOP"), (f.Grid.RefusedLetter, f.Grid.currentWord));
+        Assert.Equal(["L", "O", "P", "E"], WordRow(f));
+        Assert.Equal(f.Grid.WrongColor, f.Grid.wordContainerParent.Children[^1].RequireComponent<Image>().Color);
+        f.Host.Advance(3); // the first telling of why has faded
+        var sounds = f.Host.Sounds.Count;
+
+        f.Host.PressKey(Key.Enter);
+
+        Assert.Empty(f.Grid.foundWords);
+        Assert.Equal(0, f.Grid.totalScore);
+        Assert.True(f.Grid.isDragging);
+        Assert.Equal("No E next to the last letter", f.Grid.feedbackText.Content);
+        Assert.Equal(f.Grid.WrongColor, f.Grid.feedbackText.Color);
+        Assert.Equal(["wrong"], f.Host.Sounds.Skip(sounds).Select(s => s.Clip));
+        Assert.Equal(["L", "O", "P", "E"], WordRow(f));
+    }
+
+    [Fact]
+    public void A_letter_after_a_refused_one_is_refused_too_and_moves_nothing()
+    {
+        var f = TypedLope();
+        var cells = f.SelectedCells();
+
+        f.Host.Type("S");
+
+        Assert.Equal(cells, f.SelectedCells());
+        Assert.Equal(["L", "O", "P", "E"], WordRow(f));
+        Assert.Equal("No E next to the last letter", f.Grid.feedbackText.Content);
+    }
+
+    [Fact]
+    public void Backspace_takes_back_the_refused_letter_and_enter_then_judges_the_word_on_the_tiles()
+    {
+        var f = TypedLope();
+
+        f.Host.PressKey(Key.Backspace);
+        f.Host.StepFrames(1);
+        Assert.Null(f.Grid.RefusedLetter);
+        Assert.Equal(["L", "O", "P"], WordRow(f));
+        Assert.Equal("LOP", f.Grid.currentWord);
+
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal(["LOP"], f.Grid.foundWords);
+    }
+
+    [Fact]
+    public void Escape_drops_the_refused_word_whole_and_a_new_word_starts_clean()
+    {
+        var f = TypedLope();
+
+        f.Host.PressKey(Key.Escape);
+        f.Host.StepFrames(1);
+        Assert.Null(f.Grid.RefusedLetter);
+        Assert.False(f.Grid.isDragging);
+        Assert.Empty(WordRow(f));
+
+        f.Host.Type("CAT");
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal(["CAT"], f.Grid.foundWords);
+    }
+
+    [Fact]
+    public void A_drag_after_a_refused_typed_word_starts_a_word_of_its_own()
+    {
+        var f = TypedLope();
+
+        f.Drag("CAT");
+
+        Assert.Null(f.Grid.RefusedLetter);
+        Assert.Equal(["CAT"], f.Grid.foundWords);
+        Assert.Equal(["C", "A", "T"], WordRow(f));
+    }
+}
