@@ -53,6 +53,47 @@ public sealed class OutageTests(ServerDatabase database) : IClassFixture<ServerD
     }
 
     [SkippableFact]
+    public async Task A_player_the_server_no_longer_knows_stops_sending_keeps_the_result_and_signs_in_again()
+    {
+        await using var server = await database.StartServerAsync();
+        var line = new ServerLine();
+        line.ConnectTo(server);
+        using var game = new HeadlessGame("Dana", line);
+        try
+        {
+            var entry = game.Enter(EntryModes.Code, Lettra.Rules.Codes.MatchCode.Format(515_151, Lettra.Rules.Codes.RulesVersion.Current));
+
+            // the account goes (deleted elsewhere): its token means nothing to the server from now on
+            using (var deleted = await server.SendAsync(HttpMethod.Delete, "/v1/players/me", token: game.Online.Account!.Token))
+            {
+                Assert.Equal(System.Net.HttpStatusCode.NoContent, deleted.StatusCode);
+            }
+
+            game.PlayBoard(entry, words: 3);
+            game.Until(() => game.Online.SignedOut);
+            Assert.Equal("Sign in to localhost again", game.Online.ServerLine);
+            Assert.Equal(SendStates.Waiting, game.Kept(entry)!.SendState);
+
+            string? failed = null;
+            var signedIn = false;
+            game.Online.SignInAgain(() => signedIn = true, reason => failed = reason);
+            game.Until(() => signedIn || failed is not null);
+            Assert.True(signedIn, failed);
+
+            // the entry was the old player's: the server says so, and the result stays here with its words
+            game.Until(() => game.Kept(entry)?.SendState != SendStates.Waiting, 60);
+            var kept = game.Kept(entry)!;
+            Assert.Equal(SendStates.Refused, kept.SendState);
+            Assert.Contains("another player", kept.Verdict, StringComparison.Ordinal);
+            Assert.Single(game.Platform.Results.Recent(5), r => r.MatchId == kept.MatchId);
+        }
+        finally
+        {
+            game.RemoveFolder();
+        }
+    }
+
+    [SkippableFact]
     public async Task A_registration_whose_answer_times_out_is_sent_again_and_reaches_the_server_once()
     {
         await using var server = await database.StartServerAsync();
