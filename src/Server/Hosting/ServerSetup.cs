@@ -84,9 +84,10 @@ public static class ServerSetup
         app.UseStatusCodePages();
         app.UseMiddleware<BodyLimit>();
         app.UseRouting();
-        app.UseRateLimiter();
         app.Use(RefuseUntilSchemaReady);
+        // the player is known before the limits count, so they count per player, not per token
         app.UseMiddleware<PlayerAuthentication>();
+        app.UseRateLimiter();
 
         app.MapOpenApi();
         app.MapHealthEndpoints();

@@ -3,7 +3,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading.RateLimiting;
 using Lettra.Server.Hosting;
-using Lettra.Server.Players;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 
@@ -12,7 +11,7 @@ namespace Lettra.Server.Http;
 /// <summary>
 /// The framework's rate limiter with one policy per kind of call. Limits are per instance, in
 /// memory; registrations count by address (an IPv6 address by its /64, which one subscriber
-/// usually holds whole), everything else by the token's hash, before the database is asked.
+/// usually holds whole), everything else by the player, once the token has named one.
 /// </summary>
 public static class RateLimits
 {
@@ -73,9 +72,9 @@ public static class RateLimits
             AutoReplenishment = true,
         });
 
-    private static string PlayerKey(HttpContext context)
-    {
-        var hash = PlayerTokens.HashOfHeader(context.Request.Headers.Authorization);
-        return hash is null ? "anonymous:" + AddressKey(context.Connection.RemoteIpAddress) : "player:" + Base64Url.HexOf(hash);
-    }
+    // by the player the token belongs to: a rotated token is the same player, with the same allowance
+    private static string PlayerKey(HttpContext context) =>
+        context.Features.Get<CallingPlayer>() is { } player
+            ? "player:" + player.PlayerId.ToString("N")
+            : "anonymous:" + AddressKey(context.Connection.RemoteIpAddress);
 }

@@ -91,7 +91,10 @@ public sealed class PlayerStore(NpgsqlDataSource dataSource, IdempotentCalls ide
             : null;
     }
 
-    /// <summary>Name, avatar and tokens go; results stay and read as anonymous.</summary>
+    /// <summary>
+    /// Name, avatar and tokens go; results stay and read as anonymous. The registration's key goes
+    /// too: its answer holds the name, and a replay of it would hand out a token that no longer works.
+    /// </summary>
     public async Task DeleteAsync(Guid playerId, CancellationToken cancellation)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
@@ -102,6 +105,12 @@ public sealed class PlayerStore(NpgsqlDataSource dataSource, IdempotentCalls ide
             forget.Parameters.AddWithValue("player", playerId);
             forget.Parameters.AddWithValue("now", clock.GetUtcNow());
             await forget.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+        }
+
+        await using (var registration = new NpgsqlCommand("DELETE FROM registration_keys WHERE player_id = @player", connection, transaction))
+        {
+            registration.Parameters.AddWithValue("player", playerId);
+            await registration.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
         }
 
         await RevokeTokensAsync(connection, transaction, playerId, cancellation).ConfigureAwait(false);

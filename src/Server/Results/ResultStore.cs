@@ -131,14 +131,17 @@ public sealed partial class ResultStore(NpgsqlDataSource dataSource, IResultVeri
             ranked = await EntryStore.ClaimFirstPlayAsync(connection, transaction, entry.PlayerId, EntryModes.Code, entry.Id.Code, entry.Id, now, cancellation).ConfigureAwait(false);
         }
 
-        // the result, the history line and (for a duel's opener who played in time) the open duel, in one statement
+        // the result, the history line and a duel opener's open duel, in one statement: marked played
+        // when the result counts, withdrawn when it is a forfeit (late, or a match of another length)
         await using (var keep = new NpgsqlCommand(
             "WITH stored AS (" +
             "  INSERT INTO results (code, bucket, entry_id, mode, player_id, submission_id, request_hash, score, words, ranked, too_late, left_early, received_at, log) " +
             "  VALUES (@code, @bucket, @id, @mode, @player, @submission, @request, @score, @words, @ranked, @late, @early, @now, @log)), " +
             "history AS (" +
-            "  UPDATE player_entries SET score = @score, ranked = @ranked, outcome = @outcome WHERE player_id = @player AND created_at = @created AND entry_id = @id) " +
-            "UPDATE open_duels SET opener_played = true WHERE @duel IS NOT NULL AND NOT @late AND rules_version = @version AND duel_id = @duel",
+            "  UPDATE player_entries SET score = @score, ranked = @ranked, outcome = @outcome WHERE player_id = @player AND created_at = @created AND entry_id = @id), " +
+            "withdrawn AS (" +
+            "  DELETE FROM open_duels WHERE @duel IS NOT NULL AND NOT @ranked AND rules_version = @version AND duel_id = @duel) " +
+            "UPDATE open_duels SET opener_played = true WHERE @duel IS NOT NULL AND @ranked AND rules_version = @version AND duel_id = @duel",
             connection, transaction))
         {
             EntryStore.AddKey(keep, entry.Id);

@@ -211,12 +211,16 @@ public sealed class StandingStore(StandingReads reads, TopTenCache topTen, TimeP
         Forfeited,
     }
 
-    /// <summary>One side of a duel: played in time, forfeited (refused, late, or out of time with nothing sent), or still to play.</summary>
+    /// <summary>
+    /// One side of a duel: played in time, forfeited (refused, late, a match of another length, or
+    /// out of time with nothing sent), or still to play. A duel's result ranks unless it is late or
+    /// of another length, so an unranked one is a forfeit.
+    /// </summary>
     private static async Task<(SideStatus Status, StoredResult? Result)> SideAsync(NpgsqlConnection connection, StoredEntry entry, DateTimeOffset now, CancellationToken cancellation)
     {
         var result = await ResultStore.FindAsync(connection, null, entry.Id, cancellation).ConfigureAwait(false);
         var status = entry.Refusal is not null ? SideStatus.Forfeited
-            : result is not null ? (result.TooLate ? SideStatus.Forfeited : SideStatus.Played)
+            : result is not null ? (result.Ranked ? SideStatus.Played : SideStatus.Forfeited)
             : now > entry.Deadline ? SideStatus.Forfeited
             : SideStatus.Pending;
         return (status, result);

@@ -159,6 +159,25 @@ public sealed class EntryTests(ServerDatabase database) : IClassFixture<ServerDa
     }
 
     [SkippableFact]
+    public async Task A_rotated_token_brings_no_fresh_allowance_since_limits_count_by_player()
+    {
+        await using var server = await database.StartServerAsync(options => options.UseDefaultRateLimits());
+        var player = await server.RegisterAsync();
+        for (var i = 0; i < 30; i++)
+        {
+            await player.EnterAsync("code", Lettra.Rules.Codes.MatchCode.Format((ulong)(2000 + i), 1));
+        }
+
+        using var rotated = await player.PostAsync("/v1/players/me/token");
+        var renewed = player with { Token = (await rotated.JsonAsync()).GetProperty("token").GetString()! };
+        using var refused = await renewed.PostAsync("/v1/entries", new { mode = "daily", rulesVersions = new[] { 1 } });
+
+        Assert.Equal(HttpStatusCode.OK, rotated.StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.Equal("rate-limited", await refused.ProblemAsync());
+    }
+
+    [SkippableFact]
     public async Task An_unknown_mode_or_a_code_outside_code_mode_is_400()
     {
         await using var server = await database.StartServerAsync();

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Lettra.Server.Tests.Infrastructure;
@@ -31,6 +32,9 @@ public sealed class TestServerOptions
 
     /// <summary>The address every request seems to come from (the test server has none of its own).</summary>
     public System.Net.IPAddress? RemoteAddress { get; set; }
+
+    /// <summary>Where the instance's log lines go as well, for tests about what is logged.</summary>
+    public Microsoft.Extensions.Logging.ILoggerProvider? Logs { get; set; }
 
     /// <summary>Replaces the replay, for tests about what happens to a verdict.</summary>
     public Lettra.Server.Results.IResultVerifier? Verifier { get; set; }
@@ -143,6 +147,11 @@ public sealed class TestServerHost : IAsyncDisposable
             foreach (var (key, value) in options.Settings)
             {
                 builder.UseSetting(key, value);
+            }
+
+            if (options.Logs is not null)
+            {
+                builder.ConfigureLogging(logging => logging.AddProvider(options.Logs));
             }
 
             builder.ConfigureServices(services =>

@@ -35,6 +35,25 @@ public sealed class IdempotencyTests(ServerDatabase database) : IClassFixture<Se
     }
 
     [SkippableFact]
+    public async Task A_players_key_is_his_alone_so_another_player_with_the_same_key_gets_his_own_answer()
+    {
+        await using var server = await database.StartServerAsync();
+        var alice = await server.RegisterAsync("Alice");
+        var bob = await server.RegisterAsync("Bob");
+        const string Shared = "entry-1";
+
+        var hers = await alice.EnterAsync("code", Lettra.Rules.Codes.MatchCode.Format(7001, 1), Shared);
+        var his = await bob.EnterAsync("code", Lettra.Rules.Codes.MatchCode.Format(7001, 1), Shared);
+        using var rotated = await bob.PostAsync("/v1/players/me/token", idempotencyKey: "rotation-1");
+        using var herRotation = await alice.PostAsync("/v1/players/me/token", idempotencyKey: "rotation-1");
+
+        Assert.NotEqual(hers.GetProperty("entryId").GetString(), his.GetProperty("entryId").GetString());
+        Assert.NotEqual((await rotated.JsonAsync()).GetProperty("token").GetString(), (await herRotation.JsonAsync()).GetProperty("token").GetString());
+        using var standing = await bob.GetAsync($"/v1/entries/{his.GetProperty("entryId").GetString()}/standing");
+        Assert.Equal(HttpStatusCode.OK, standing.StatusCode);
+    }
+
+    [SkippableFact]
     public async Task Two_copies_sent_at_once_to_two_instances_make_one_player()
     {
         await using var one = await database.StartServerAsync();

@@ -170,5 +170,28 @@ public sealed class PlayerApiTests(ServerDatabase database) : IClassFixture<Serv
         Assert.Equal(true, await row.ExecuteScalarAsync());
     }
 
+    [SkippableFact]
+    public async Task A_deleted_account_leaves_no_registration_to_replay()
+    {
+        await using var server = await database.StartServerAsync();
+        var key = Guid.NewGuid().ToString();
+        using var registered = await server.SendAsync(HttpMethod.Post, "/v1/players", new { name = "Gone Soon" }, idempotencyKey: key);
+        var first = await registered.JsonAsync();
+        var leaving = new Player(server, first.GetProperty("playerId").GetGuid(), first.GetProperty("token").GetString()!, "Gone Soon");
+        using (await leaving.SendAsync(HttpMethod.Delete, "/v1/players/me"))
+        {
+        }
+
+        // the sealed first answer held the name and a token that no longer works: both go with the account
+        using var again = await server.SendAsync(HttpMethod.Post, "/v1/players", new { name = "Gone Soon" }, idempotencyKey: key);
+        var second = await again.JsonAsync();
+        using var profile = await server.SendAsync(HttpMethod.Get, "/v1/players/me", token: second.GetProperty("token").GetString());
+
+        Assert.Equal(HttpStatusCode.Created, again.StatusCode);
+        Assert.NotEqual(leaving.PlayerId, second.GetProperty("playerId").GetGuid());
+        Assert.Equal(HttpStatusCode.OK, profile.StatusCode);
+        Assert.Equal(0, await database.CountAsync("SELECT count(*) FROM registration_keys WHERE player_id = @p", ("p", leaving.PlayerId)));
+    }
+
     private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
 }

@@ -95,6 +95,38 @@ public sealed class DuelStandingTests(ServerDatabase database) : IClassFixture<S
     }
 
     [SkippableFact]
+    public async Task A_match_of_another_length_forfeits_a_duel_whatever_its_score()
+    {
+        await using var server = await StartAsync();
+        var (opener, joiner, openerEntry, joinerEntry) = await DuelAsync(server);
+        using (await opener.SendResultAsync(openerEntry, ScriptedVerifier.Score(40)))
+        {
+        }
+
+        // a longer match finds more words; it ranks nowhere, so it wins nothing either
+        using (var longer = await joiner.SendResultAsync(joinerEntry, "short 500"))
+        {
+            Assert.False((await longer.JsonAsync()).GetProperty("ranked").GetBoolean());
+        }
+
+        Assert.Equal("forfeited", (await joiner.StandingAsync(joinerEntry)).GetProperty("outcome").GetString());
+        Assert.Equal("opponent-forfeited", (await opener.StandingAsync(openerEntry)).GetProperty("outcome").GetString());
+
+        // an opener who forfeits so leaves no duel to join, as his standing already says
+        var early = await server.RegisterAsync("Early");
+        var opened = await early.EnterAsync("duel");
+        using (await early.SendResultAsync(opened, "short 7"))
+        {
+        }
+
+        var newcomer = await (await server.RegisterAsync("Newcomer")).EnterAsync("duel");
+        Assert.Equal("unmatched", (await early.StandingAsync(opened)).GetProperty("outcome").GetString());
+        Assert.NotEqual(opened.GetProperty("code").GetString(), newcomer.GetProperty("code").GetString());
+        // and is free to duel again: he takes the newcomer's, so no open duel is left for the next test
+        Assert.Equal(newcomer.GetProperty("code").GetString(), (await early.EnterAsync("duel")).GetProperty("code").GetString());
+    }
+
+    [SkippableFact]
     public async Task An_open_duel_nobody_joins_in_24_hours_is_unmatched_and_no_longer_joinable()
     {
         await using var server = await StartAsync();

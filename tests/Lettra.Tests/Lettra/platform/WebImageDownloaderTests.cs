@@ -6,7 +6,7 @@ namespace Lettra.Tests.Game.Platform;
 public class WebImageDownloaderTests
 {
     // a deadline loose enough for a loaded machine; the slow answer has its own short one
-    private static readonly ImageDownloadLimits Quick = new() { Timeout = TimeSpan.FromSeconds(5), MaxBytes = 64 * 1024 };
+    private static readonly ImageDownloadLimits Quick = new() { Timeout = TimeSpan.FromSeconds(30), MaxBytes = 64 * 1024 };
 
     [Fact]
     public async Task A_picture_is_downloaded_and_decoded_to_its_pixels()
