@@ -50,7 +50,7 @@ public sealed class MatchFixture : IDisposable
         Date = new ManualDateClock(today ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Settings = settings, Date = Date });
         Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, words);
-        GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = dataFolder ?? Folder, ResponseDelay = responseDelay });
+        GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = dataFolder ?? Folder, ResponseDelay = responseDelay, Observer = new PlatformCallLog() });
     }
 
     private readonly bool ownsFolder;
