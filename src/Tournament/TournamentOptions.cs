@@ -14,6 +14,9 @@ public sealed class TournamentOptions
     /// <summary>The folder as the game already tried it at start; when set it wins over <see cref="DataFolder"/>.</summary>
     public StorageFolder? Folder { get; init; }
 
+    /// <summary>Told of each call the game makes and each match begun; null (the game's own setting) tells no one.</summary>
+    public IPlatformCallObserver? Observer { get; init; }
+
     /// <summary>How long the platform takes to answer a submission, in real seconds (at least one frame).</summary>
     public float ResponseDelay { get; init; } = 0.25f;
 

@@ -11,7 +11,6 @@ namespace Lettra.Tournament;
 public sealed partial class TournamentPlatform
 {
     private readonly LocalRandom localRandom;
-    private readonly List<string> calls = [];
     private Runtime? runtime;
     private ResultStore? store;
     private ResultFallback? fallback;
@@ -36,12 +35,6 @@ public sealed partial class TournamentPlatform
 
     /// <summary>The score the game last asked to be shown, whether or not it was stored.</summary>
     public int? DisplayedScore { get; private set; }
-
-    /// <summary>How many of the latest calls <see cref="Calls"/> keeps.</summary>
-    public const int MaxCalls = 256;
-
-    /// <summary>What the game called, in order (the latest <see cref="MaxCalls"/>): the end-of-match calls that tests read.</summary>
-    public IReadOnlyList<string> Calls => calls;
 
     public string BoardScene { get; private set; } = "";
 
@@ -122,8 +115,8 @@ public sealed partial class TournamentPlatform
             Id = Guid.NewGuid().ToString("N"),
             StartedAt = runtime?.Date.Now ?? DateTime.Now,
         };
-        calls.Clear();
         DisplayedScore = null;
+        Options.Observer?.MatchBegun(CurrentMatch);
         return CurrentMatch;
     }
 
@@ -236,16 +229,8 @@ public sealed partial class TournamentPlatform
 
     internal void Record(ReplayEvent e) => CurrentMatch?.Replay.Add(e);
 
-    /// <summary>A diagnostic record only: the oldest entries give way so endless retries cannot grow it without bound.</summary>
-    private void Note(string call)
-    {
-        if (calls.Count >= MaxCalls)
-        {
-            calls.RemoveRange(0, calls.Count - MaxCalls + 1);
-        }
-
-        calls.Add(call);
-    }
+    /// <summary>Tells the observer, when there is one, what the game just called.</summary>
+    private void Note(string call) => Options.Observer?.Called(call);
 }
 
 /// <summary>One match: its seed and code, its shared stream, and what the platform keeps of it.</summary>

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Security;
+using Lettra.Engine;
 
 namespace Lettra;
 
@@ -95,7 +96,7 @@ internal static class OptionValues
             }
 
             // a device or a pipe in its place would swallow the picture or hang the exit
-            if (Engine.BoundedFile.WhyNotRegular(full) is { } notAFile)
+            if (BoundedFile.WhyNotRegular(full) is { } notAFile)
             {
                 return notAFile;
             }

@@ -58,6 +58,7 @@ public sealed class MatchFixture : IDisposable
             Server = server?.Address,
             ServerTransport = server?.Transport(),
             ServerTimeout = server?.Timeout ?? TimeSpan.FromSeconds(10),
+            Observer = new PlatformCallLog(),
         });
     }
 

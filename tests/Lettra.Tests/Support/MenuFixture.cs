@@ -23,7 +23,7 @@ public sealed class MenuFixture : IDisposable
         storeSetup?.Invoke(settings);
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Settings = settings });
         Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, MatchFixture.Words);
-        GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = Folder, ResponseDelay = 0.05f });
+        GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = Folder, ResponseDelay = 0.05f, Observer = new PlatformCallLog() });
         Runtime.Services.Add<IUrlOpener>(Opener);
         if (store is not null)
         {

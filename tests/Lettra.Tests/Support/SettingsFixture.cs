@@ -26,7 +26,7 @@ public sealed class SettingsFixture : IDisposable
         storeSetup?.Invoke(Settings);
         Output = new LevelRecordingOutput();
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Settings = Settings, AudioOutput = Output });
-        Platform = new TournamentPlatform(new LocalRandom(3), new TournamentOptions { DataFolder = Folder });
+        Platform = new TournamentPlatform(new LocalRandom(3), new TournamentOptions { DataFolder = Folder, Observer = new PlatformCallLog() });
         Downloader = downloader ?? new RecordingImageDownloader(ImageDownloadResult.Failed("no answer set"));
         var players = new LocalPlayerPlatform(Platform);
         Host.Runtime.Scenes.Register(SceneName, scene =>

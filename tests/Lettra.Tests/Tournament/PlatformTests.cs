@@ -102,7 +102,7 @@ public class PlatformTests
     [Fact]
     public void The_call_record_keeps_only_the_latest_calls()
     {
-        var platform = new TournamentPlatform(new LocalRandom(3));
+        var platform = new TournamentPlatform(new LocalRandom(3), new TournamentOptions { Observer = new PlatformCallLog() });
         for (var i = 0; i < TournamentPlatform.MaxCalls + 10; i++)
         {
             platform.ShowResults(i);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lettra.Engine;
+using Lettra.Tests.Support;
 
 namespace Lettra.Tests.Game.Engagement;
 
