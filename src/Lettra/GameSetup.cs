@@ -35,6 +35,7 @@ public static class GameSetup
         runtime.Services.Add<IPlatformVolumes>(players);
         runtime.Services.Add<IPlayerProfiles>(players);
         runtime.Services.Add<IImageDownloader>(new WebImageDownloader());
+        runtime.Services.Add<ITournamentServerChoice>(new LocalTournamentServerChoice(platform, runtime.Settings));
         runtime.Services.Add(StoreListing.Configured);
         runtime.Scenes.Register(MenuScene.Name, scene => MenuScene.Build(scene, MenuServicesOf(runtime)));
 
@@ -66,5 +67,6 @@ public static class GameSetup
         Volumes = runtime.Services.Require<IPlatformVolumes>(),
         Players = runtime.Services.Require<IPlayerProfiles>(),
         Images = runtime.Services.Require<IImageDownloader>(),
+        ServerChoice = runtime.Services.Require<ITournamentServerChoice>(),
     };
 }

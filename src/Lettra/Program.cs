@@ -74,7 +74,7 @@ public static class Program
 
         var runtime = GameSetup.CreateRuntime(
             new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
-            new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
+            new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName, Server = command.Server });
         TestSwitches.FromEnvironment().Apply(runtime);
 
         var scripted = command.Seed is not null || command.ScreenshotPath is not null;

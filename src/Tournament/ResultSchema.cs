@@ -69,6 +69,32 @@ internal static class ResultSchema
             "ALTER TABLE results ADD COLUMN match_log TEXT NULL",
             "ALTER TABLE outbox ADD COLUMN match_log TEXT NULL",
         ],
+
+        // to 6: a result played on a tournament server keeps the server, its entry and mode, the
+        // match log to send, how far the sending got and what the server made of it
+        [
+            """
+            CREATE TABLE online_results (
+                submission_id TEXT PRIMARY KEY,
+                match_id TEXT NOT NULL,
+                server TEXT NOT NULL,
+                entry_id TEXT NOT NULL,
+                mode TEXT NOT NULL,
+                code TEXT NOT NULL,
+                deadline TEXT NULL,
+                next_daily TEXT NULL,
+                log TEXT NOT NULL,
+                send_state TEXT NOT NULL DEFAULT 'waiting',
+                verified_score INTEGER NULL,
+                ranked INTEGER NULL,
+                too_late INTEGER NULL,
+                verdict TEXT NULL,
+                standing TEXT NULL,
+                kept_at TEXT NOT NULL
+            )
+            """,
+            "CREATE INDEX online_results_waiting ON online_results (server, send_state)",
+        ],
     ];
 
     // what a results table from before versions may lack, with what its rows get in its place

@@ -12,7 +12,7 @@ namespace Lettra.Tournament;
 /// aside with its time and a new one started, a newer one is only read. A locked file waits briefly
 /// and then fails as busy, for the caller to try again later. With no path it lives in memory.
 /// </summary>
-public sealed class ResultStore : IDisposable
+public sealed partial class ResultStore : IDisposable
 {
     public const string FileName = "tournament.db";
 

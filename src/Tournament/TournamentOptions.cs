@@ -20,6 +20,15 @@ public sealed class TournamentOptions
     /// <summary>How long the platform takes to answer a submission, in real seconds (at least one frame).</summary>
     public float ResponseDelay { get; init; } = 0.25f;
 
+    /// <summary>The tournament server to play on, or null: the local platform alone, as ever.</summary>
+    public Online.ServerAddress? Server { get; init; }
+
+    /// <summary>What carries the server's requests; null for the network. Tests pass an in-process server.</summary>
+    public HttpMessageHandler? ServerTransport { get; init; }
+
+    /// <summary>How long one call to the server may take before it counts as not answered.</summary>
+    public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>The folder to keep things in, tried; an unusable one says why and the platform keeps its results in memory.</summary>
     public StorageFolder ResolveFolder() => Folder ?? (DataFolder is null ? StorageFolder.ForUser(UserFolderName) : StorageFolder.At(DataFolder));
 }

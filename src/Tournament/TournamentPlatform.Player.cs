@@ -51,6 +51,12 @@ public sealed partial class TournamentPlatform
 
         var trimmed = name.Trim();
         trimmed = trimmed.Length == 0 ? Profile.Name : trimmed[..Math.Min(trimmed.Length, PlayerProfile.MaxNameLength)];
+        if (trimmed != Profile.Name)
+        {
+            // the server that knows the player hears of the new name too
+            Online?.Rename(trimmed);
+        }
+
         profile = Profile with { Name = trimmed, AvatarUrl = url };
         return Folder.Path is { } folder && PlayerProfile.Save(folder, profile, Log) ? null : "The profile could not be saved; it holds until the game closes.";
     }

@@ -113,6 +113,7 @@ public sealed partial class TournamentPlatform
     {
         var now = runtime?.Time.RealTime ?? double.MaxValue;
         var frame = runtime?.Time.FrameCount ?? long.MaxValue;
+        Online?.Pump(now);
         foreach (var match in TakeDue(ownRetries, now))
         {
             if (!match.ResultStored && match.SubmittedScore is { } score)
@@ -267,6 +268,7 @@ public sealed partial class TournamentPlatform
     /// <summary>Puts the finished match into the outbox before its first answer; a failure here only loses the head start.</summary>
     private void KeepInOutbox(MatchInfo match)
     {
+        KeepOnline(match);
         var submission = SubmissionOf(match, match.SubmittedScore!);
         var readOnly = Faults.DatabaseUnwritable;
         Storage.Post("outbox", () =>

@@ -103,13 +103,15 @@ public sealed partial class TournamentPlatform
         _ = Results;
         _ = Fallback;
         ResendPending();
+        StartOnline();
     }
 
     /// <summary>Begins a match with the given seed; every player with the same seed gets the same stream.</summary>
-    public MatchInfo BeginMatch(ulong seed)
+    public MatchInfo BeginMatch(ulong seed, Online.Entry? entry = null)
     {
         CurrentMatch = new MatchInfo(seed, MatchCode.Format(seed), new SeededMatchStream(seed))
         {
+            Entry = entry,
             Id = Guid.NewGuid().ToString("N"),
             StartedAt = runtime?.Date.Now ?? DateTime.Now,
         };
@@ -267,6 +269,10 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
 
     /// <summary>The player left before the clock ran out: the result is kept, marked, and counts toward no best.</summary>
     public bool LeftEarly { get; internal set; }
+
+    /// <summary>The tournament server's entry this match plays, or null for a match of the local platform alone.</summary>
+    public Online.Entry? Entry { get; init; }
+
 
     /// <summary>The id every sending of this match's result carries, from its first submission on.</summary>
     public string? SubmissionId { get; internal set; }

@@ -16,13 +16,8 @@ internal sealed class RaylibFonts(Resources resources, Log log, string defaultFo
     private readonly Dictionary<(string Name, int Pixels), Font> fonts = [];
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
 
-    /// <summary>ASCII, Latin-1 and the punctuation the game's texts use.</summary>
-    internal static int[] CodePoints { get; } =
-    [
-        .. Enumerable.Range(32, 95),
-        .. Enumerable.Range(160, 96),
-        .. "‘’‚“”„–—‑‒…•·−×÷→←↑↓≤≥✓★☆€™′″".Select(c => (int)c),
-    ];
+    /// <summary>What every font is rasterised with; texts from outside are made drawable with the same set.</summary>
+    internal static int[] CodePoints { get; } = [.. FontCoverage.CodePoints];
 
     /// <summary>The size a font is rasterised at for text shown <paramref name="shownPixels"/> tall: exact when small, in steps of four above.</summary>
     public static int Step(float shownPixels)

@@ -10,15 +10,25 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text, Action? beforeReplace = null) =>
         WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text), beforeReplace);
 
-    /// <summary>Temp file beside the target, flushed to the disk, then renamed over it.</summary>
-    public static void WriteAllBytes(string path, byte[] bytes, Action? beforeReplace = null)
+    /// <summary>
+    /// Temp file beside the target, flushed to the disk, then renamed over it. With
+    /// <paramref name="createMode"/> the temp file has that mode from its first byte (the umask can
+    /// only narrow it), so a secret is never readable by others, not even for a moment.
+    /// </summary>
+    public static void WriteAllBytes(string path, byte[] bytes, Action? beforeReplace = null, UnixFileMode? createMode = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (createMode is { } mode && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = mode;
+            }
+
+            using (var stream = new FileStream(temp, options))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

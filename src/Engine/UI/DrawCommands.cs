@@ -73,6 +73,9 @@ public sealed record TextCommand(Vector2 Center, Vector2 Size, float Rotation, I
     /// <summary>The most lines shown; a longer text ends its last line with "...". Zero shows every line.</summary>
     public int MaxLines { get; init; }
 
+    /// <summary>A line wider than the rect is cut by whole text elements and ends in "…".</summary>
+    public bool CutToWidth { get; init; }
+
     public RectF Rect => new(Center.X - (Size.X / 2), Center.Y - (Size.Y / 2), Size.X, Size.Y);
 }
 

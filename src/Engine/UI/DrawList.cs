@@ -176,6 +176,7 @@ public sealed class DrawList
             Wrap = text.Wrap,
             LineSpacing = text.LineSpacing,
             MaxLines = text.MaxLines,
+            CutToWidth = text.CutToWidth,
         });
     }
 

@@ -10,14 +10,16 @@ public enum TextAlign
 public readonly record struct TextRun(string Text, Color Color);
 
 /// <summary>
-/// A text label. Content may colour parts inline with &lt;color=#rrggbb&gt;…&lt;/color&gt;;
-/// the font is an asset name (empty for the host's default font), the size in canvas units.
+/// A text label. Content may colour parts inline with &lt;color=#rrggbb&gt;…&lt;/color&gt;, unless
+/// the label is <see cref="Literal"/>; the font is an asset name (empty for the host's default
+/// font), the size in canvas units.
 /// </summary>
 public sealed class Text : Graphic
 {
     private string content = "";
     private List<TextRun>? runs;
     private Color runsColor;
+    private bool literal;
 
     public Text()
     {
@@ -54,6 +56,27 @@ public sealed class Text : Graphic
     /// <summary>The most lines shown; a longer text ends its last line with "...". Zero shows every line.</summary>
     public int MaxLines { get; set; }
 
+    /// <summary>
+    /// The content is shown as it is, markup and all, for texts that come from outside the game (a
+    /// player's name): nothing in it is read as a tag, and a character the fonts lack shows as
+    /// <see cref="FontCoverage.Replacement"/>.
+    /// </summary>
+    public bool Literal
+    {
+        get => literal;
+        set
+        {
+            if (literal != value)
+            {
+                literal = value;
+                runs = null;
+            }
+        }
+    }
+
+    /// <summary>A line wider than the rect is cut, by whole text elements, to end in "…" within it.</summary>
+    public bool CutToWidth { get; set; }
+
     /// <summary>The content split into coloured runs, markup removed; cached until content or colour change.</summary>
     public IReadOnlyList<TextRun> Runs
     {
@@ -61,7 +84,7 @@ public sealed class Text : Graphic
         {
             if (runs is null || runsColor != Color)
             {
-                runs = TextMarkup.Parse(content, Color);
+                runs = literal ? [new TextRun(FontCoverage.Drawable(content), Color)] : TextMarkup.Parse(content, Color);
                 runsColor = Color;
             }
 
@@ -69,7 +92,7 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The content with markup removed.</summary>
+    /// <summary>The content with markup removed, as drawn (a literal text with its replacements).</summary>
     public string PlainText => string.Concat(Runs.Select(r => r.Text));
 }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Lettra.Engine;
@@ -16,6 +17,9 @@ public static class TextLayout
 {
     public const string Ellipsis = "...";
 
+    /// <summary>What a line cut to its width ends in: one character, so a short place loses the least.</summary>
+    public const string CutMark = "…";
+
     public static List<TextLine> Lay(TextCommand text, Func<string, float, float> measure)
     {
         var (chars, colors) = Flatten(text.Runs);
@@ -31,6 +35,11 @@ public static class TextLayout
         }
 
         Cap(chars, colors, lines, text, measure);
+        if (text.CutToWidth)
+        {
+            CutLines(chars, colors, lines, text, measure);
+        }
+
         var size = text.FontSize;
         var step = size * (1 + text.LineSpacing);
         var height = size + ((lines.Count - 1) * step);
@@ -122,6 +131,44 @@ public static class TextLayout
         chars.Insert(end, Ellipsis);
         colors.InsertRange(end, Enumerable.Repeat(color, Ellipsis.Length));
         lines[^1] = (start, end + Ellipsis.Length);
+    }
+
+    /// <summary>
+    /// Each line wider than the rect drops whole text elements from its end (never half a surrogate
+    /// pair, never a letter without its accent) until it fits with <see cref="CutMark"/>; a place too
+    /// narrow for one element keeps the mark alone.
+    /// </summary>
+    private static void CutLines(StringBuilder chars, List<Color> colors, List<(int Start, int End)> lines, TextCommand text, Func<string, float, float> measure)
+    {
+        // from the last line back, so a cut never moves the lines still to come
+        for (var l = lines.Count - 1; l >= 0; l--)
+        {
+            var (start, end) = lines[l];
+            var line = chars.ToString(start, end - start);
+            if (measure(line, text.FontSize) <= text.Size.X)
+            {
+                continue;
+            }
+
+            var bounds = StringInfo.ParseCombiningCharacters(line);
+            var keep = bounds.Length - 1;
+            while (keep > 0 && measure(line[..bounds[keep]].TrimEnd() + CutMark, text.FontSize) > text.Size.X)
+            {
+                keep--;
+            }
+
+            var kept = keep > 0 ? line[..bounds[keep]].TrimEnd().Length : 0;
+            var color = colors[start + Math.Max(0, kept - 1)];
+            chars.Remove(start + kept, end - start - kept).Insert(start + kept, CutMark);
+            colors.RemoveRange(start + kept, end - start - kept);
+            colors.InsertRange(start + kept, Enumerable.Repeat(color, CutMark.Length));
+            var shift = kept + CutMark.Length - (end - start);
+            lines[l] = (start, start + kept + CutMark.Length);
+            for (var after = l + 1; after < lines.Count; after++)
+            {
+                lines[after] = (lines[after].Start + shift, lines[after].End + shift);
+            }
+        }
     }
 
     private static (StringBuilder Chars, List<Color> Colors) Flatten(IReadOnlyList<TextRun> runs)

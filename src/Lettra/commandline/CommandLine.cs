@@ -13,6 +13,9 @@ public sealed record CommandLine(
     /// <summary>The reminder to show, for <c>--notify ID</c>: the run shows it and ends, with no window.</summary>
     public string? NotifyId { get; init; }
 
+    /// <summary>The tournament server for this run (<c>--server URL</c>), or null for the one in the settings, if any.</summary>
+    public Tournament.Online.ServerAddress? Server { get; init; }
+
     /// <summary>What <c>--help</c> prints: every option with its values.</summary>
     public static string Usage => new GameCommand().Help();
 

@@ -25,7 +25,7 @@ internal sealed class GameCommand
         }
 
         root.Directives.Clear();
-        foreach (var option in new Option[] { Seed, Screenshot, After, Version, Paths, Notify, Verbose })
+        foreach (var option in new Option[] { Seed, Screenshot, After, Server, Version, Paths, Notify, Verbose })
         {
             root.Options.Add(option);
         }
@@ -39,6 +39,9 @@ internal sealed class GameCommand
 
     public Option<double> After { get; } = OptionValues.Seconds(
         "--after", "SECONDS", DefaultScreenshotAfter, MaxScreenshotAfter, $"when to take the screenshot, 0 to {MaxScreenshotAfter}");
+
+    public Option<Tournament.Online.ServerAddress?> Server { get; } = OptionValues.ServerAddress(
+        "--server", "URL", "play on the tournament server at URL for this run (https; http only on this computer)");
 
     public Option<bool> Verbose { get; } = new("--verbose")
     {
@@ -87,6 +90,7 @@ internal sealed class GameCommand
         return new CommandLine(result.GetValue(Seed), result.GetValue(Screenshot), result.GetValue(After), false, null)
         {
             Verbose = result.GetValue(Verbose),
+            Server = result.GetValue(Server),
         };
     }
 

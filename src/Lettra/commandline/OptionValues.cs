@@ -48,6 +48,17 @@ internal static class OptionValues
         },
     };
 
+    public static Option<Tournament.Online.ServerAddress?> ServerAddress(string name, string valueName, string description) => new(name)
+    {
+        HelpName = valueName,
+        Description = description,
+        CustomParser = result =>
+        {
+            var text = Single(result);
+            return Tournament.Online.ServerAddress.Read(text, out var problem) ?? Refuse<Tournament.Online.ServerAddress?>(result, $"{name} cannot use \"{text}\": {problem}");
+        },
+    };
+
     public static Option<string?> WritableFile(string name, string valueName, string description) => new(name)
     {
         HelpName = valueName,

@@ -11,8 +11,13 @@ public static partial class MenuScene
 
         // the panel holds the focus while open; Escape closes it as DONE does
         var (panel, group) = OverlayPanel(root, "SettingsPanel", () => settings?.closesettings());
-        settings = SettingsPanel.Build(
-            root, panel, group, services.Haptics, services.Volumes, rows => ReminderLayout.AddSwitch(SettingsPanel.AddRow(rows, "Reminders", "Reminders"), reminders).Node);
+        var rows = new List<Func<Node, Node>> { rows => ReminderLayout.AddSwitch(SettingsPanel.AddRow(rows, "Reminders", "Reminders"), reminders).Node };
+        if (services.ServerChoice is { } choice)
+        {
+            rows.Add(rows => ServerSettingLayout.AddRow(rows, choice).Node);
+        }
+
+        settings = SettingsPanel.Build(root, panel, group, services.Haptics, services.Volumes, [.. rows]);
         var slot = root.Find("MainMenu/SettingsSlot")!;
         SettingsPanel.BuildOpenControl(slot, settings);
 

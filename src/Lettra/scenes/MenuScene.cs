@@ -14,6 +14,9 @@ public sealed record MenuServices(
     public required IPlayerProfiles Players { get; init; }
 
     public required IImageDownloader Images { get; init; }
+
+    /// <summary>The settings' "Tournament server" field; without it the settings have no such row.</summary>
+    public ITournamentServerChoice? ServerChoice { get; init; }
 }
 
 /// <summary>

@@ -68,6 +68,17 @@ public static class SettingsPanel
             addRow(rows);
         }
 
+        // on a canvas too low for every row even closed up, the column of rows shrinks to the room it has
+        var count = 3 + moreRows.Length;
+        var needed = (count * RowSize.Y) + ((count - 1) * RowSpacing);
+        var room = rows.SizeDelta.Y;
+        if (needed > room)
+        {
+            var fit = room / needed;
+            rows.LocalScale = new Vector3(fit, fit, 1);
+            rows.SizeDelta = new Vector2(RowSize.X, needed);
+        }
+
         var done = Ui.Button(body, "Done", "DONE", new Vector2(0.5f, 1), new Vector2(0, -card.DoneBottom), new Vector2(420, 130), Palette.Correct);
         done.OnClick += settings.closesettings;
         return settings;

@@ -35,9 +35,21 @@ public static class LobbyScreen
         lobby.MessageText.Node.Stretch(top: 210, bottom: 110);
         lobby.JoinButton = PlatformUi.Button(codeCard, "Join", "PLAY THIS CODE", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(460, 80), PlatformUi.AccentDark, lobby.PlayCode);
 
+        if (platform.Online is { } online)
+        {
+            LobbyOnline.Build(root, platform, online, lobby);
+        }
+
         var loader = root.AddChild("Loader").AddComponent<ResultsLoader>();
         loader.Platform = platform;
-        BuildChart(root, platform);
+        if (platform.Online is { } server)
+        {
+            LobbyOnline.BuildDuels(root, platform, server);
+        }
+        else
+        {
+            BuildChart(root, platform);
+        }
 
         var history = PlatformUi.Box(root, "History", top, new Vector2(0, 1250), new Vector2(980, 640), PlatformUi.Card, 40);
         var heading = PlatformUi.Label(history, "Heading", "PAST RESULTS", 40, PlatformUi.Gold, PlatformUi.BoldFont);
@@ -62,6 +74,11 @@ public static class LobbyScreen
 
         // built after the lobby's controls, so its card draws over them and the lobby sees it open first
         lobby.ProfileEditor = ProfileEditor.Build(root, platform);
+        if (lobby.Online is { } onlineLobby)
+        {
+            onlineLobby.ProfileEditor = lobby.ProfileEditor;
+        }
+
         ProfileEditor.AddEditBadge(root.Find("Header/Avatar")!, lobby.ProfileEditor);
         PlatformAudio.AddTo(root, platform);
 
@@ -118,6 +135,9 @@ public sealed class LobbyController : Component, IKeyboardClaimer
     /// <summary>While its card is open the typing goes to the profile, not to the match code.</summary>
     public ProfileEditor? ProfileEditor { get; set; }
 
+    /// <summary>The lobby's online part, when a tournament server is set: a code then joins its leaderboard there.</summary>
+    public LobbyOnlineController? Online { get; set; }
+
     public string Code { get; private set; } = "";
 
     /// <summary>The code field owns letters, Backspace and Escape; Enter presses the ringed button, as on every screen.</summary>
@@ -138,7 +158,7 @@ public sealed class LobbyController : Component, IKeyboardClaimer
         {
             MessageText.Content = problem;
         }
-        else
+        else if (Online?.PlayCode(Code, reading.Seed) != true)
         {
             Platform.StartMatch(reading.Seed);
         }

@@ -13,7 +13,7 @@ public sealed class PastResultsList : StoredResultsReader
     protected override void Load() =>
         Loader.Load(
             "Past results",
-            results => (Rows: results.Recent(LobbyController.HistoryRows), Notice: results.TakeOneTimeNotice()),
+            results => (Rows: results.Recent(LobbyController.HistoryRows), Notice: results.TakeOneTimeNotice(), Refused: results.RefusedReasons()),
             read =>
             {
                 Notice.OneTimeNotice ??= read.Notice;
@@ -23,7 +23,9 @@ public sealed class PastResultsList : StoredResultsReader
                 }
                 else
                 {
-                    PlatformUi.ResultRows(Node, read.Rows, RowHeight, Platform.PastMatchViewer is null ? null : r => Platform.OpenPastMatch(r));
+                    // a result a server refused stays here, with the server's reason in its own words
+                    PlatformUi.ResultRows(Node, read.Rows, RowHeight, Platform.PastMatchViewer is null ? null : r => Platform.OpenPastMatch(r), r =>
+                        read.Refused.TryGetValue(r.MatchId, out var reason) ? $"{PlatformUi.Format(r)}   not taken: {reason}" : PlatformUi.Format(r));
                 }
             },
             _ => PlatformUi.Rows(Node, ["Past results are unavailable right now."], RowHeight));

@@ -15,7 +15,11 @@ internal static class PlatformLandscape
 
     public static void Lobby(Node root)
     {
-        root.Find("Play")?.MoveTo(LeftTop, new Vector2(0, 330));
+        root.Find("Play")?.MoveTo(LeftTop, new Vector2(root.Find("Daily") is null ? 0 : -330, root.Find("Daily") is null ? 330 : 300));
+        root.Find("Daily")?.MoveTo(LeftTop, new Vector2(0, 300));
+        root.Find("Duel")?.MoveTo(LeftTop, new Vector2(330, 300));
+        root.Find("ServerLine")?.MoveTo(LeftTop, new Vector2(0, 440), scale: 0.9f);
+        root.Find("Waiting")?.MoveTo(LeftTop, new Vector2(0, 484), scale: 0.9f);
         root.Find("CodeCard")?.MoveTo(LeftTop, new Vector2(0, 540), scale: 0.9f);
         // the chart of the latest scores over the list of them
         root.Find("Progress")?.MoveTo(RightTop, new Vector2(0, 290), scale: 0.8f);
@@ -28,5 +32,6 @@ internal static class PlatformLandscape
         root.Find("Again")?.MoveTo(LeftBottom, new Vector2(0, -220));
         root.Find("Lobby")?.MoveTo(LeftBottom, new Vector2(0, -70));
         root.Find("Earlier")?.MoveTo(RightTop, new Vector2(0, 300), scale: 0.9f);
+        root.Find("Standing")?.MoveTo(RightTop, new Vector2(0, 300), scale: 0.9f);
     }
 }

@@ -66,6 +66,7 @@ internal static class PlatformUi
         var avatar = Box(header, "Avatar", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(140, 140), Color.Hex(profile.AvatarColor), 70);
         avatar.Pivot = new Vector2(0, 0.5f);
         var initials = Label(avatar, "Initials", profile.Initials, 60, InkOn(Color.Hex(profile.AvatarColor)), BoldFont);
+        initials.Literal = true;
         if (picture is not null)
         {
             // as high as the disc and centred on it, so the picture's circle lies on the disc
@@ -75,6 +76,10 @@ internal static class PlatformUi
             initials.Node.SetActive(false);
         }
         var name = Label(header, "PlayerName", profile.Name, 56, Ink, BoldFont, TextAlign.Start);
+
+        // the name is the player's own text: shown as typed, cut to its place
+        name.Literal = true;
+        name.CutToWidth = true;
         name.Node.Stretch(left: 210, top: 90, right: 250, bottom: 20);
     }
 
@@ -97,15 +102,22 @@ internal static class PlatformUi
     }
 
     /// <summary>Replaces a list's rows with one row per result; a row opens its match when pressed, if <paramref name="open"/> is given.</summary>
-    public static void ResultRows(Node list, IEnumerable<MatchResult> results, float height, Action<MatchResult>? open)
+    public static void ResultRows(Node list, IEnumerable<MatchResult> results, float height, Action<MatchResult>? open, Func<MatchResult, string>? format = null)
     {
         Rows(list, [], height);
         foreach (var result in results)
         {
             var row = list.AddChild("Row");
             row.SizeDelta = new Vector2(920, height);
-            var text = Label(row, "Text", Format(result), 32, Ink, Font, TextAlign.Start);
+            var text = Label(row, "Text", (format ?? Format)(result), 32, Ink, Font, TextAlign.Start);
             text.Node.Stretch(left: 16, right: 16);
+            if (format is not null)
+            {
+                // what a server said is its own text: shown as it is, cut to the row
+                text.Literal = true;
+                text.CutToWidth = true;
+            }
+
             if (open is not null)
             {
                 var image = row.AddComponent<Image>();

@@ -34,7 +34,14 @@ public static class ResultsScreen
         thisMatch.DetailText = PlatformUi.Label(card, "Detail", "", 34, PlatformUi.InkDim);
         thisMatch.DetailText.Node.Stretch(top: 300, bottom: 40);
 
+        // a match played on a server shows what the server says in place of the earlier results here
         var history = PlatformUi.Box(root, "Earlier", top, new Vector2(0, 760), new Vector2(980, 800), PlatformUi.Card, 40);
+        if (match?.Entry is not null && platform.Online is not null)
+        {
+            history.SetActive(false);
+            OnlineStandingCard.Build(root, platform, match);
+        }
+
         var heading = PlatformUi.Label(history, "Heading", "YOUR EARLIER RESULTS ON THIS CODE", 36, PlatformUi.Gold, PlatformUi.BoldFont);
         heading.Node.Stretch(top: 20, bottom: 700);
         var list = history.AddChild("Rows").Stretch(left: 30, top: 110, right: 30, bottom: 20);

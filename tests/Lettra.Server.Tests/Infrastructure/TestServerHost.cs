@@ -65,6 +65,9 @@ public sealed class TestServerHost : IAsyncDisposable
 
     public IServiceProvider Services => factory.Services;
 
+    /// <summary>A handler that carries requests into this instance in process, for a client of its own (the game's).</summary>
+    public HttpMessageHandler CreateHandler() => factory.Server.CreateHandler();
+
     public static async Task<TestServerHost> StartAsync(string connectionString, TestServerOptions options)
     {
         var host = new TestServerHost(new Factory(connectionString, options));
@@ -136,7 +139,7 @@ public sealed class TestServerHost : IAsyncDisposable
         await factory.DisposeAsync();
     }
 
-    private sealed class Factory(string connectionString, TestServerOptions options) : WebApplicationFactory<Program>
+    private sealed class Factory(string connectionString, TestServerOptions options) : WebApplicationFactory<global::Program>
     {
         protected override void ConfigureWebHost(IWebHostBuilder builder)
         {

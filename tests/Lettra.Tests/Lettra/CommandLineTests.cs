@@ -64,6 +64,9 @@ public class CommandLineTests
             { ["--screenshot", Path.Combine(Path.GetTempPath(), "lettra-no-such-folder", "shot.png")], "--screenshot" },
             { ["--screenshot", Path.GetTempPath()], "--screenshot" },
             { ["--after", "3"], "--after needs --screenshot" },
+            { ["--server", "http://play.example.org"], "--server" },
+            { ["--server", "not a server"], "--server" },
+            { ["--server", ""], "--server" },
         };
         if (OperatingSystem.IsLinux())
         {
@@ -94,6 +97,15 @@ public class CommandLineTests
         Assert.DoesNotContain("probe", error, StringComparison.Ordinal);
         Assert.Equal(2, Program.Main(args));
     }
+
+    [Theory]
+    [InlineData("https://play.example.org", "https://play.example.org")]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    public void A_server_for_one_run_is_read_as_its_origin(string url, string origin) =>
+        Assert.Equal(origin, CommandLine.Parse(["--server", url]).Server!.Origin);
+
+    [Fact]
+    public void No_server_given_leaves_the_choice_to_the_settings() => Assert.Null(CommandLine.Parse([]).Server);
 
     [Theory]
     [InlineData("0")]

@@ -11,6 +11,7 @@ public class GamePathsTests
                 ("settings", "/d/Lettra/settings.json"),
                 ("results", "/d/Lettra/tournament.db"),
                 ("profile", "/d/Lettra/profile.json"),
+                ("servers", "/d/Lettra/servers.json"),
                 ("log", "/s/Lettra/lettra.log"),
             ],
             lines.Select(l => l.Split(' ', 2, StringSplitOptions.TrimEntries)).Select(p => (p[0], p[1])));

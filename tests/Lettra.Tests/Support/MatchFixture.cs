@@ -32,7 +32,8 @@ public sealed class MatchFixture : IDisposable
         string words = Words,
         string? settingsText = null,
         string? folder = null,
-        string? dataFolder = null)
+        string? dataFolder = null,
+        FakeTournamentServer? server = null)
     {
         ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "lettra-match-" + Guid.NewGuid().ToString("N"));
@@ -50,7 +51,15 @@ public sealed class MatchFixture : IDisposable
         Date = new ManualDateClock(today ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
         Host = new HeadlessHost(new RuntimeOptions { Log = log, Settings = settings, Date = Date });
         Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, words);
-        GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = dataFolder ?? Folder, ResponseDelay = responseDelay, Observer = new PlatformCallLog() });
+        GameSetup.Configure(Host.Runtime, new TournamentOptions
+        {
+            DataFolder = dataFolder ?? Folder,
+            ResponseDelay = responseDelay,
+            Server = server?.Address,
+            ServerTransport = server?.Transport(),
+            ServerTimeout = server?.Timeout ?? TimeSpan.FromSeconds(10),
+            Observer = new PlatformCallLog(),
+        });
     }
 
     private readonly bool ownsFolder;

@@ -32,6 +32,7 @@ public sealed class ResultVersionTests : IDisposable
     [InlineData("results-v2.db")]
     [InlineData("results-v3.db")]
     [InlineData("results-v4.db")]
+    [InlineData("results-v5.db")]
     public void A_file_of_an_earlier_layout_is_brought_forward_with_every_result_kept(string fixture)
     {
         var path = Copy(fixture);
@@ -163,7 +164,7 @@ public sealed class ResultVersionTests : IDisposable
         using var store = new ResultStore(Copy("results-v4.db"), log);
         Assert.All(store.Recent(10), r => Assert.Null(r.MatchLog));
         Assert.Null(Assert.Single(store.PendingSubmissions()).MatchLog);
-        Assert.Equal(5, Scalar(store.Path!, "PRAGMA user_version"));
+        Assert.Equal(ResultSchema.Latest, Scalar(store.Path!, "PRAGMA user_version"));
 
         const string Written = "lettra-match-log 1\ncode 10000-0000T\nseconds 120\nend left-early 4000000 1000000\ntotal 0\n";
         var submission = new Submission("s9", "m9", "10000-0000T", "Ada", 0, "0", 0, 40, new DateTime(2026, 12, 24), "r", LeftEarly: true, FoundWords: "", MatchLog: Written);
@@ -175,6 +176,24 @@ public sealed class ResultVersionTests : IDisposable
         Assert.Equal(Written, store.Recent(1)[0].MatchLog);
         Assert.Null(store.MatchLogOf("m1"));
         Assert.DoesNotContain(store.PendingSubmissions(), p => p.SubmissionId == "s9");
+    }
+
+    [Fact]
+    public void A_file_of_version_5_gains_the_online_results_and_keeps_what_it_had()
+    {
+        using var store = new ResultStore(Copy("results-v5.db"), log);
+        var before = store.Recent(10).Count;
+        var online = new Lettra.Tournament.Online.OnlineResult("s9", "m9", "https://play.example.org", "10000-0000T.ab", "duel", "10000-0000T", null, "log");
+
+        Assert.True(store.KeepOnline(online));
+        Assert.False(store.KeepOnline(online));
+        store.SettleOnline("s9", Lettra.Tournament.Online.SendStates.Sent, new Lettra.Tournament.Online.ResultVerdict("10000-0000T.ab", 12, true, false, []), "[]");
+
+        Assert.Equal(6, Scalar(store.Path!, "PRAGMA user_version"));
+        Assert.Equal(before, store.Recent(10).Count);
+        var kept = Assert.Single(store.OnlineResults("https://play.example.org", 10));
+        Assert.Equal((Lettra.Tournament.Online.SendStates.Sent, 12, "duel", "10000-0000T.ab"), (kept.SendState, kept.VerifiedScore!.Value, kept.Mode, kept.EntryId));
+        Assert.Empty(store.WaitingFor("https://play.example.org"));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
