@@ -301,7 +301,7 @@ start_nginx() {
 
 netns_up() {
   command -v nft >/dev/null 2>&1 || die "nftables is not installed (apt-get install nftables)"
-  local pre; pre=$(get ns_prefix) hub; hub=$(get ns_hub)
+  local pre hub; pre=$(get ns_prefix); hub=$(get ns_hub)
   ip netns add "$hub"
   ip -n "$hub" link set lo up
   ip -n "$hub" link add br0 type bridge
@@ -357,6 +357,8 @@ cmd_up() {
   put netns "${LETTRA_NETNS:-0}"
   put sync "${LETTRA_SYNC:-1}"
   put primary a
+  # a start that fails half way stops what it had started
+  trap 'say "up failed; stopping what had started"; cmd_down' EXIT
   (umask 077
    for f in admin_password app_password replicator_password; do
      head -c 24 /dev/urandom | base64 | tr -d '/+=' >"$S/$f"
@@ -387,6 +389,7 @@ cmd_up() {
   for n in $(seq 1 "$(get instances)"); do start_instance "$n"; done
   wait_instances 90
   start_nginx
+  trap - EXIT
   say "up: proxy http://127.0.0.1:$(get port_proxy), $(get instances) instances, folder $D"
 }
 
