@@ -15,7 +15,7 @@
 # measure what synchronous replication costs), LETTRA_INSTANCE_ENV (a file of KEY=VALUE lines
 # given to every instance, e.g. raised rate limits), LETTRA_INSTANCE_CPUS ("0-1 2-3 4-5": one
 # taskset list per instance, each instance then told its core count), LETTRA_INFRA_CPUS (taskset
-# list for PostgreSQL and nginx), LETTRA_NO_BUILD=1 (use the last published server).
+# list for PostgreSQL and nginx), LETTRA_NO_BUILD=1 (use the last published server, artifacts/cluster-server).
 #
 # Everything started is recorded by PID under the cluster folder, and down stops exactly that.
 set -euo pipefail
@@ -212,10 +212,13 @@ conn_string() { # target session attributes
   echo "Host=$hosts;Database=lettra;Username=lettra;Password=$(cat "$S/app_password");Target Session Attributes=$1;Maximum Pool Size=80;Host Recheck Seconds=2;Timeout=5;Command Timeout=15"
 }
 
+# the published server is kept beside the repository's other build output, so a second cluster
+# (LETTRA_NO_BUILD=1) starts without building again
+app="$repo/artifacts/cluster-server"
 publish_server() {
-  if [ "${LETTRA_NO_BUILD:-0}" = 1 ] && [ -f "$D/app/Lettra.Server.dll" ]; then return; fi
+  if [ "${LETTRA_NO_BUILD:-0}" = 1 ] && [ -f "$app/Lettra.Server.dll" ]; then return; fi
   say "publishing the server"
-  dotnet publish "$repo/src/Server" -c Release -o "$D/app" -v q --nologo >"$D/publish.log" 2>&1 \
+  dotnet publish "$repo/src/Server" -c Release -o "$app" -v q --nologo >"$D/publish.log" 2>&1 \
     || { cat "$D/publish.log" >&2; die "the server did not build"; }
 }
 
@@ -237,7 +240,7 @@ start_instance() {
     DOTNET_gcServer=1
     ConnectionStrings__Tournament="$(conn_string read-write)"
     ConnectionStrings__Standings="$(conn_string prefer-standby)"
-    ForwardedHeaders__KnownProxies__0="$(get proxy_addr)"
+    Proxy__KnownProxy="$(get proxy_addr)"
     Logging__LogLevel__Default=Warning
     Logging__LogLevel__Lettra=Information
   )
@@ -253,7 +256,7 @@ start_instance() {
   fi
   if [ "$(get netns)" = 1 ]; then pre=(ip netns exec "$(get ns_prefix)i$n" "${pre[@]}"); fi
   # the connection string holds the password: it goes to the instance's environment only
-  (cd "$dir" && exec setsid env "${envs[@]}" "${pre[@]}" dotnet "$D/app/Lettra.Server.dll" \
+  (cd "$dir" && exec setsid env "${envs[@]}" "${pre[@]}" dotnet "$app/Lettra.Server.dll" \
     </dev/null >>"$dir/out.log" 2>&1) &
   put "pid_i$n" "$!"
 }
