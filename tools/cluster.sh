@@ -8,6 +8,7 @@
 #   tools/cluster.sh instance-kill N | instance-start N
 #   tools/cluster.sh db-stop | db-kill | db-start      the current primary
 #   tools/cluster.sh partition N on|off       cuts instance N off from the database (netns only)
+#   tools/cluster.sh sync on|off              whether commits wait for the standby
 #
 # Settings (environment): LETTRA_CLUSTER_DIR (default /tmp/lettra-cluster, must be reachable by
 # the postgres user), LETTRA_INSTANCES (3), LETTRA_NETNS=1 (each instance in a network namespace
@@ -500,5 +501,11 @@ case "${1:-}" in
     start_node "$p"; say "primary started" ;;
   db-psql) shift; psql_node "$(get primary)" "$@" ;;
   partition) partition "$2" "$3"; say "instance $2 partition $3" ;;
+  sync)
+    # on: the primary waits for its standby's flush before a commit returns; off: it does not
+    p=$(get primary)
+    if [ "$2" = on ]; then put sync 1; attach_sync_standby "$p" "$(other "$p")"
+    else put sync 0; write_node_conf "$p" primary ''; pg_ctl_node "$p" reload >/dev/null; fi
+    say "synchronous standby $2" ;;
   *) sed -n '2,20p' "$0"; exit 2 ;;
 esac
