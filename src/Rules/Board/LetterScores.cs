@@ -3,6 +3,9 @@ namespace Lettra.Rules.Board;
 /// <summary>Points of each letter A to Z; no other character has a score.</summary>
 public static class LetterScores
 {
+    /// <summary>One shared table for whoever only reads it (a replay, the server).</summary>
+    public static IReadOnlyDictionary<char, int> Standard { get; } = Create();
+
     public static Dictionary<char, int> Create()
     {
         var scores = new Dictionary<char, int>(26);

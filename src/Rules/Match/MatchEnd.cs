@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Rules.Match;
 
 /// <summary>How a match ended: the clock ran out, or the player left (and how).</summary>
 public readonly record struct MatchEnd(MatchEndReason Reason, LeaveKind? How)

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Rules.Match;
 
 /// <summary>How a player left a match before the clock ran out.</summary>
 public enum LeaveKind

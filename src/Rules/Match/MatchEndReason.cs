@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Rules.Match;
 
 /// <summary>Why a match ended.</summary>
 public enum MatchEndReason

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Rules.Match;
 
 /// <summary>
 /// The one switch from playing to ended. The clock running out, the score screen opening and the
