@@ -2,6 +2,9 @@ using System.Net;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lettra.Server.Database;
+using Lettra.Server.Entries;
+using Lettra.Server.Results;
+using Lettra.Server.Standings;
 using Lettra.Server.Http;
 using Lettra.Server.Players;
 using Microsoft.AspNetCore.HttpOverrides;
@@ -32,6 +35,13 @@ public static class ServerSetup
         services.AddHostedService<DatabaseStartup>();
         services.AddSingleton<IdempotentCalls>();
         services.AddSingleton<PlayerStore>();
+        services.AddSingleton<EntryStore>();
+        services.AddSingleton<ResultStore>();
+        services.AddSingleton<BundledWords>();
+        services.AddSingleton<IResultVerifier, ReplayVerifier>();
+        services.AddHostedService<WordListLoading>();
+        services.AddSingleton<StandingStore>();
+        services.AddSingleton<TopTenCache>();
 
         services.AddProblemDetails(options => options.CustomizeProblemDetails = Problems.Name);
         services.AddLettraRateLimits();
@@ -80,6 +90,8 @@ public static class ServerSetup
         app.MapOpenApi();
         app.MapHealthEndpoints();
         app.MapPlayerEndpoints();
+        app.MapEntryEndpoints();
+        app.MapStandingEndpoints();
     }
 
     private static async Task RefuseUntilSchemaReady(HttpContext context, RequestDelegate next)

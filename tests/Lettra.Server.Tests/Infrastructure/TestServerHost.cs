@@ -22,9 +22,14 @@ public sealed class TestServerOptions
         ["RateLimits:EntriesPerMinute"] = "100000",
         ["RateLimits:ResultsPerMinute"] = "100000",
         ["RateLimits:ReadsPerMinute"] = "100000",
+        // standings read the top ten fresh unless a test is about the cache
+        ["Tournament:TopTenCacheMilliseconds"] = "0",
     };
 
     public bool WaitUntilReady { get; set; } = true;
+
+    /// <summary>Replaces the replay, for tests about what happens to a verdict.</summary>
+    public Lettra.Server.Results.IResultVerifier? Verifier { get; set; }
 
     public void UseDefaultRateLimits()
     {
@@ -136,14 +141,20 @@ public sealed class TestServerHost : IAsyncDisposable
                 builder.UseSetting(key, value);
             }
 
-            if (options.Clock is not null)
+            builder.ConfigureServices(services =>
             {
-                builder.ConfigureServices(services =>
+                if (options.Clock is not null)
                 {
                     services.RemoveAll<TimeProvider>();
                     services.AddSingleton(options.Clock);
-                });
-            }
+                }
+
+                if (options.Verifier is not null)
+                {
+                    services.RemoveAll<Lettra.Server.Results.IResultVerifier>();
+                    services.AddSingleton(options.Verifier);
+                }
+            });
         }
     }
 }
@@ -157,6 +168,24 @@ public sealed record Player(TestServerHost Server, Guid PlayerId, string Token, 
     public Task<HttpResponseMessage> GetAsync(string path) => SendAsync(HttpMethod.Get, path);
 
     public Task<HttpResponseMessage> PostAsync(string path, object? body = null, string? idempotencyKey = null) => SendAsync(HttpMethod.Post, path, body, idempotencyKey);
+
+    /// <summary>Enters a match and gives the entry's answer, checking that it was made.</summary>
+    public async Task<JsonElement> EnterAsync(string mode, string? code = null, string? idempotencyKey = null)
+    {
+        using var answer = await PostAsync("/v1/entries", code is null ? new { mode, rulesVersions = new[] { 1 } } : new { mode, rulesVersions = new[] { 1 }, code }, idempotencyKey);
+        Assert.True(answer.StatusCode == HttpStatusCode.Created, await answer.Content.ReadAsStringAsync());
+        return await answer.JsonAsync();
+    }
+
+    public Task<HttpResponseMessage> SendResultAsync(JsonElement entry, string log, Guid? submissionId = null) =>
+        PostAsync($"/v1/entries/{entry.GetProperty("entryId").GetString()}/result", new { submissionId = submissionId ?? Guid.NewGuid(), log });
+
+    public async Task<JsonElement> StandingAsync(JsonElement entry)
+    {
+        using var answer = await GetAsync($"/v1/entries/{entry.GetProperty("entryId").GetString()}/standing");
+        Assert.True(answer.StatusCode == HttpStatusCode.OK, await answer.Content.ReadAsStringAsync());
+        return await answer.JsonAsync();
+    }
 }
 
 public static class Answers

@@ -1,0 +1,169 @@
+using System.Net;
+using Lettra.Rules.Board;
+using Lettra.Rules.Codes;
+using Lettra.Rules.Match;
+using Lettra.Rules.PowerUps;
+using Lettra.Server.Results;
+
+namespace Lettra.Server.Tests.Results;
+
+/// <summary>Real logs of real boards, replayed by the server: made ones verify, forged ones are refused with their rule.</summary>
+public sealed class ReplayThroughHttpTests(ServerDatabase database) : IClassFixture<ServerDatabase>
+{
+    private const ulong Seed = 0x1234_5678_9AUL;
+
+    private static readonly Lazy<MatchLog> LazyLog = new(() => MatchLogMaker.Make(Code, Words, words: 40, powerUps: 3));
+
+    private static string Code => MatchCode.Format(Seed, RulesVersion.Current);
+
+    private static Lettra.Rules.Words.Trie Words => new BundledWords().Trie;
+
+    private static MatchLog Log => LazyLog.Value;
+
+    [SkippableFact]
+    public async Task A_made_log_is_verified_and_the_server_keeps_the_replayed_score_and_words()
+    {
+        await using var server = await database.StartServerAsync();
+        var player = await server.RegisterAsync();
+        var entry = await player.EnterAsync("code", Code);
+
+        using var answer = await player.SendResultAsync(entry, MatchLogText.Write(Log));
+
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        var body = await answer.JsonAsync();
+        Assert.Equal(Log.ShownTotal, body.GetProperty("verifiedScore").GetInt32());
+        Assert.True(body.GetProperty("ranked").GetBoolean());
+        var words = body.GetProperty("words").EnumerateArray().ToList();
+        Assert.Equal(40, words.Count);
+        Assert.Contains(words, word => word.GetProperty("doubled").GetBoolean());
+        Assert.Equal(Log.ShownTotal, words.Sum(word => word.GetProperty("points").GetInt32()));
+    }
+
+    [SkippableFact]
+    public async Task A_match_left_early_is_a_result_ranked_with_its_score()
+    {
+        await using var server = await database.StartServerAsync();
+        var player = await server.RegisterAsync();
+        var entry = await player.EnterAsync("code", Code);
+        var left = MatchLogMaker.Make(Code, Words, words: 10, powerUps: 1, leaveEarly: true);
+
+        using var answer = await player.SendResultAsync(entry, MatchLogText.Write(left));
+
+        var body = await answer.JsonAsync();
+        Assert.Equal(left.ShownTotal, body.GetProperty("verifiedScore").GetInt32());
+        Assert.True(body.GetProperty("ranked").GetBoolean());
+    }
+
+    public static TheoryData<string, string, int> Forgeries() => new()
+    {
+        { "unknown-rules-version", "unknown-rules-version", -1 },
+        { "not-a-code", "not-a-code", -1 },
+        { "another-codes-log", ReplayVerifier.WrongMatchRule, -1 },
+        { "not-a-word", "not-a-word", 0 },
+        { "path-off-board", "path-off-board", 0 },
+        { "path-not-adjacent", "path-not-adjacent", 0 },
+        { "path-does-not-spell-word", "path-does-not-spell-word", 0 },
+        { "word-found-twice", "word-found-twice", 1 },
+        { "time-goes-backwards", "time-goes-backwards", 1 },
+        { "clock-ahead-of-real-time", "clock-disagrees", 0 },
+        { "time-up-too-soon", "end-before-time-up", -1 },
+        { "power-up-not-charged", "power-up-not-charged", 1 },
+        { "power-up-out-of-order", "power-up-out-of-order", -2 },
+        { "total-differs", "total-differs", -1 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Forgeries))]
+    public async Task A_forged_log_through_http_is_422_with_its_rule_place_and_reason(string forgery, string rule, int index)
+    {
+        await using var server = await database.StartServerAsync();
+        var player = await server.RegisterAsync();
+        var entry = await player.EnterAsync("code", Code);
+        var (log, expectedIndex) = Forge(forgery, index);
+
+        using var answer = await player.SendResultAsync(entry, MatchLogText.Write(log));
+
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, answer.StatusCode);
+        Assert.Equal("forged-log", await answer.ProblemAsync());
+        var body = await answer.JsonAsync();
+        Assert.Equal(rule, body.GetProperty("rule").GetString());
+        Assert.Equal(expectedIndex, body.GetProperty("eventIndex").GetInt32());
+        Assert.False(string.IsNullOrWhiteSpace(body.GetProperty("reason").GetString()));
+        Assert.Equal(1L, await database.CountAsync("SELECT count(*) FROM flagged_logs WHERE player_id = @p", ("p", player.PlayerId)));
+    }
+
+    private static (MatchLog Log, int Index) Forge(string forgery, int index)
+    {
+        var log = Log;
+        var events = log.Events.ToList();
+        var firstWord = (WordFound)events[0];
+        var powerAt = events.FindIndex(e => e is PowerUpUsed);
+        switch (forgery)
+        {
+            case "unknown-rules-version":
+                return (log with { Code = MatchCode.Format(Seed, 7) }, index);
+            case "not-a-code":
+                return (log with { Code = "10000-0000" }, index);
+            case "another-codes-log":
+                return (MatchLogMaker.Make(MatchCode.Format(4242UL, RulesVersion.Current), Words, words: 5, powerUps: 0), index);
+            case "not-a-word":
+                var (nonWord, nonWordPath) = NonWordOnBoard();
+                events[0] = firstWord with { Word = nonWord, Path = nonWordPath };
+                break;
+            case "path-off-board":
+                events[0] = firstWord with { Path = [.. firstWord.Path.SkipLast(1), 16] };
+                break;
+            case "path-not-adjacent":
+                events[0] = firstWord with { Path = [0, 2, 3] };
+                break;
+            case "path-does-not-spell-word":
+                var reversed = string.Concat(firstWord.Word.Reverse());
+                events[0] = firstWord with { Word = reversed == firstWord.Word ? firstWord.Word + "S" : reversed };
+                break;
+            case "word-found-twice":
+                events[1] = events[1] is WordFound second ? second with { Word = firstWord.Word, Path = firstWord.Path } : throw new InvalidOperationException("the made log starts with two words");
+                break;
+            case "time-goes-backwards":
+                events[1] = events[1] with { RealMicros = events[0].RealMicros - 1 };
+                break;
+            case "clock-ahead-of-real-time":
+                events[0] = firstWord with { ClockMicros = firstWord.ClockMicros + 1 };
+                break;
+            case "time-up-too-soon":
+                return (log with { End = log.End with { RealMicros = events[^1].RealMicros + 1, ClockMicros = events[^1].ClockMicros + 1 } }, index);
+            case "power-up-not-charged":
+                var early = new PowerUpUsed(firstWord.RealMicros, firstWord.ClockMicros, PowerUpKind.DoubleScore);
+                return (log with { Events = [firstWord, early], End = new MatchLogEnd(MatchEndReason.LeftEarly, early.RealMicros, early.ClockMicros) }, index);
+            case "power-up-out-of-order":
+                var used = (PowerUpUsed)events[powerAt];
+                events[powerAt] = used with { Kind = used.Kind == PowerUpKind.FreezeTime ? PowerUpKind.WordHint : PowerUpKind.FreezeTime };
+                return (log with { Events = events }, powerAt);
+            case "total-differs":
+                return (log with { ShownTotal = log.ShownTotal + 1 }, index);
+            default:
+                throw new ArgumentException(forgery, nameof(forgery));
+        }
+
+        return (log with { Events = events }, index);
+    }
+
+    /// <summary>Three cells in a row that spell no word of the list.</summary>
+    private static (string Word, int[] Path) NonWordOnBoard()
+    {
+        var letters = MatchBoard.FromSeed(Seed, Words);
+        for (var row = 0; row < 4; row++)
+        {
+            for (var start = 0; start < 2; start++)
+            {
+                int[] path = [(row * 4) + start, (row * 4) + start + 1, (row * 4) + start + 2];
+                var word = string.Concat(path.Select(c => letters[c / 4, c % 4]));
+                if (!Words.Contains(word))
+                {
+                    return (word, path);
+                }
+            }
+        }
+
+        throw new InvalidOperationException("every row of this board spells words");
+    }
+}
