@@ -31,7 +31,6 @@ public sealed class Outbox(ServiceClient client, RetrySchedule schedule, Figures
             }
 
             figures.Error(answer.Kind);
-            if (Environment.GetEnvironmentVariable("LOADTEST_DEBUG") is not null) { Console.Error.WriteLine($"{method} {path}: {answer.Kind} {answer.Body?.ToJsonString()}"); }
             if (answer.Verdict == Verdict.Refused)
             {
                 return answer with { Tries = failures + 1 };
