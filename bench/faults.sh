@@ -137,6 +137,7 @@ case_db_kill() {
 }
 
 case_db_late() {
+  db_late_ok=1
   up LETTRA_INSTANCE_ENV="$work/limits.env" || return 1
   start_load "$seconds" || return 1
   sleep 8
@@ -145,14 +146,16 @@ case_db_late() {
   "$cluster" instance-start 3 >/dev/null
   sleep 8
   # started with nothing to reach: it must be alive and say it is not ready yet
-  if "$cluster" status 2>/dev/null | grep -q 'instance 3 .*ready 503'; then
+  local status; status=$("$cluster" status 2>&1)
+  if grep -q 'instance 3 .*ready 503' <<<"$status"; then
     say "instance 3 is up and not ready while the database is down"
   else
-    say "instance 3 did not answer 503 while the database was down"; "$cluster" status
+    say "instance 3 did not answer 503 while the database was down"; echo "$status"
+    db_late_ok=0
   fi
   "$cluster" db-start
   wait_ready 3 && mark_recovered
-  finish db-late
+  finish db-late && [ "$db_late_ok" = 1 ]
 }
 
 case_partition() {

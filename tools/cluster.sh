@@ -156,6 +156,8 @@ wal_keep_size = 512MB
 hot_standby = on
 synchronous_commit = on
 max_wal_size = 4GB
+# where the database's time goes, for the figures (bench/cluster-figures.sh)
+shared_preload_libraries = 'pg_stat_statements'
 include_if_exists = 'node.conf'
 EOF
   write_node_conf "$n" primary ''
@@ -203,6 +205,8 @@ create role replicator login replication password :'rpw';
 create database lettra owner lettra;
 create role bench login password :'pw';
 create database bench owner bench;
+\c lettra
+create extension pg_stat_statements;
 EOF
 }
 

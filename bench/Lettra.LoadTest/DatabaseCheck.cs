@@ -148,7 +148,7 @@ public sealed class DatabaseCheck(string connectionString, ServiceClient client,
                 var expected = 1 + all.Count(score => score > r.Score);
                 var rank = standing?["rank"]?.GetValue<int>();
                 var of = standing?["of"]?.GetValue<int>();
-                var topOk = TopAgrees(standing?["top"] as JsonArray);
+                var topOk = StandingOrder.Agrees(standing?["top"] as JsonArray);
                 if (rank != expected || of != all.Count || !topOk)
                 {
                     wrong++;
@@ -162,27 +162,6 @@ public sealed class DatabaseCheck(string connectionString, ServiceClient client,
 
         output.WriteLine(string.Format(C, "check: {0} leaderboards, {1} standings read, {2} disagree with the scores", boards.Count, read, wrong));
         problems += wrong;
-    }
-
-    /// <summary>Best first, and each rank one more than the number of scores above it: equal scores share a rank.</summary>
-    private static bool TopAgrees(JsonArray? top)
-    {
-        if (top is null)
-        {
-            return false;
-        }
-
-        var scores = top.Select(t => t!["score"]!.GetValue<int>()).ToList();
-        for (var i = 0; i < top.Count; i++)
-        {
-            var rank = top[i]!["rank"]!.GetValue<int>();
-            if ((i > 0 && scores[i] > scores[i - 1]) || rank != 1 + scores.Count(s => s > scores[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private static async Task<List<int>> BoardScores(NpgsqlDataSource db, string mode, string code)

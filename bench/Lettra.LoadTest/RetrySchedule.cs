@@ -3,7 +3,7 @@ namespace Lettra.LoadTest;
 /// <summary>
 /// When the game's outbox tries a send again: 1 s, doubling to 10 s, each wait moved by up to a
 /// quarter either way so that clients cut off together do not come back together; a server's
-/// Retry-After is honoured when it asks for longer.
+/// Retry-After is honoured when it asks for longer, spread the same way but never shortened.
 /// </summary>
 public sealed class RetrySchedule(Random random)
 {
@@ -23,6 +23,14 @@ public sealed class RetrySchedule(Random random)
         }
 
         var wait = TimeSpan.FromSeconds(plain * (1 + spread));
-        return retryAfter is { } asked && asked > wait ? asked : wait;
+        if (retryAfter is not { } asked)
+        {
+            return wait;
+        }
+
+        // never sooner than the service asked, but spread after it, or every client told "5 s"
+        // comes back in the same instant
+        var after = asked * (1 + Math.Abs(spread));
+        return after > wait ? after : wait;
     }
 }
