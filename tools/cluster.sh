@@ -214,7 +214,9 @@ EOF
 
 conn_string() { # target session attributes
   local hosts="$(get db_host):$(get port_a),$(get db_host):$(get port_b)"
-  echo "Host=$hosts;Database=lettra;Username=lettra;Password=$(cat "$S/app_password");Target Session Attributes=$1;Maximum Pool Size=80;Host Recheck Seconds=2;Timeout=5;Command Timeout=15"
+  # the service keeps no session state on a connection (its one session lock is released by
+  # hand), so a connection goes back to the pool without a reset and keeps its prepared statements
+  echo "Host=$hosts;Database=lettra;Username=lettra;Password=$(cat "$S/app_password");Target Session Attributes=$1;Maximum Pool Size=80;Host Recheck Seconds=2;Timeout=5;Command Timeout=15;No Reset On Close=true;Max Auto Prepare=64;Auto Prepare Min Usages=2"
 }
 
 # the published server is kept beside the repository's other build output, so a second cluster
