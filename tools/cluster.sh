@@ -45,11 +45,13 @@ as_pg() {
   if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi
 }
 
+# below the kernel's range for outgoing connections, so no client of anyone's takes it before we
+# listen, and never one this cluster already holds
 free_port() {
   local p
   for _ in $(seq 1 200); do
-    p=$(( 20000 + RANDOM % 30000 ))
-    if ! ss -Htln "sport = :$p" | grep -q .; then echo "$p"; return; fi
+    p=$(( 20000 + RANDOM % 12000 ))
+    if ! ss -Htan "sport = :$p" | grep -q . && ! grep -qx "$p" "$S"/port_* 2>/dev/null; then echo "$p"; return; fi
   done
   die "no free port found"
 }
