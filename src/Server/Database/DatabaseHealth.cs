@@ -7,7 +7,7 @@ namespace Lettra.Server.Database;
 /// since start, and the one way a failure is reported (the pool is emptied, so no call after the
 /// database is back gets a connection that died with it).
 /// </summary>
-public sealed class DatabaseHealth(NpgsqlDataSource dataSource)
+public sealed class DatabaseHealth(NpgsqlDataSource dataSource, Standings.StandingReads reads)
 {
     private volatile bool schemaReady;
 
@@ -15,10 +15,10 @@ public sealed class DatabaseHealth(NpgsqlDataSource dataSource)
 
     public void MarkSchemaReady() => schemaReady = true;
 
-    public void ReportFailure(Exception problem)
+    public void ReportFailure()
     {
-        _ = problem;
         dataSource.Clear();
+        reads.Clear();
     }
 
     /// <summary>True for failures that mean the database cannot answer now, not that the request was wrong.</summary>

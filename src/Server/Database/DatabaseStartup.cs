@@ -27,7 +27,7 @@ public sealed partial class DatabaseStartup(TournamentConnection connection, Npg
             catch (Exception problem) when (problem is SchemaMigrationException || DatabaseHealth.IsUnavailable(problem))
             {
                 Log.NotYet(logger, problem.Message, wait.TotalSeconds);
-                health.ReportFailure(problem);
+                health.ReportFailure();
             }
 
             await Task.Delay(wait, stoppingToken).ConfigureAwait(false);
@@ -57,7 +57,7 @@ public sealed partial class DatabaseStartup(TournamentConnection connection, Npg
                     wasDown = true;
                 }
 
-                health.ReportFailure(problem);
+                health.ReportFailure();
             }
         }
     }

@@ -170,6 +170,9 @@ public sealed partial class PrivateCluster : IAsyncDisposable
         return outcome.Succeeded;
     }
 
+    /// <summary>True when a postmaster runs in <paramref name="folder"/> (pg_ctl's own look, not the pid file's presence).</summary>
+    public static Task<bool> RunsInAsync(string folder, PostgresBinaries binaries) => IsRunningAsync(Path.GetFullPath(folder), binaries);
+
     internal static string DataFolderOf(string folder) => Path.Combine(folder, "data");
 
     private static string PasswordFileOf(string folder) => Path.Combine(folder, "password");

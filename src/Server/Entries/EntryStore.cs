@@ -36,20 +36,25 @@ public sealed class EntryStore(NpgsqlDataSource dataSource, IdempotentCalls idem
         return await FindAsync(connection, null, id, cancellation).ConfigureAwait(false);
     }
 
+    /// <summary>An entry's columns, as <see cref="ReadEntry"/> reads them from the start of a row (entries aliased e).</summary>
+    public const string EntryColumns =
+        "e.player_id, e.mode, e.seed, e.rules_version, e.ranked, e.day, e.duel_id, e.created_at, e.deadline, " +
+        "e.refused_submission, e.refused_request, e.refused_rule, e.refused_event, e.refused_reason";
+
+    public const int EntryColumnCount = 14;
+
     public static async Task<StoredEntry?> FindAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, EntryId id, CancellationToken cancellation)
     {
         await using var command = new NpgsqlCommand(
-            "SELECT player_id, mode, seed, rules_version, ranked, day, duel_id, created_at, deadline, " +
-            "refused_submission, refused_request, refused_rule, refused_event, refused_reason " +
-            "FROM entries WHERE code = @code AND bucket = @bucket AND entry_id = @id",
+            $"SELECT {EntryColumns} FROM entries e WHERE e.code = @code AND e.bucket = @bucket AND e.entry_id = @id",
             connection, transaction);
         AddKey(command, id);
         await using var row = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
-        if (!await row.ReadAsync(cancellation).ConfigureAwait(false))
-        {
-            return null;
-        }
+        return await row.ReadAsync(cancellation).ConfigureAwait(false) ? ReadEntry(row, id) : null;
+    }
 
+    public static StoredEntry ReadEntry(NpgsqlDataReader row, EntryId id)
+    {
         var refusal = row.IsDBNull(9) ? null : new Refusal(row.GetGuid(9), (byte[])row[10], row.GetString(11), row.GetInt32(12), row.GetString(13));
         return new StoredEntry(
             id,

@@ -13,26 +13,27 @@ public static class AdminCommand
 {
     public const string Usage = "usage: admin revoke PLAYER_ID | admin ban PLAYER_ID | admin unban PLAYER_ID | admin rename PLAYER_ID NAME";
 
-    public static async Task<int> RunAsync(string[] args)
+    public static Task<int> RunAsync(string[] args) => RunAsync(args, CommandConfiguration.Read(), Console.Out, Console.Error);
+
+    public static async Task<int> RunAsync(string[] args, IConfiguration configuration, TextWriter output, TextWriter errors)
     {
         if (args is not [var verb, var id, ..] || !Guid.TryParse(id, out var playerId)
             || (verb == "rename" ? args.Length != 3 : args.Length != 2)
             || verb is not ("revoke" or "ban" or "unban" or "rename"))
         {
-            await Console.Error.WriteLineAsync(Usage).ConfigureAwait(false);
+            await errors.WriteLineAsync(Usage).ConfigureAwait(false);
             return 2;
         }
 
         using var loggers = LoggerFactory.Create(logging => logging.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning));
         var logger = loggers.CreateLogger("Lettra.Server.Admin");
-        var configuration = CommandConfiguration.Read();
         var connectionString = configuration.GetConnectionString(TournamentConnection.Name);
         PrivateCluster? ownCluster = null;
         if (string.IsNullOrWhiteSpace(connectionString))
         {
             if (!CommandConfiguration.IsDevelopment)
             {
-                await Console.Error.WriteLineAsync($"admin: no connection string (ConnectionStrings__{TournamentConnection.Name})").ConfigureAwait(false);
+                await errors.WriteLineAsync($"admin: no connection string (ConnectionStrings__{TournamentConnection.Name})").ConfigureAwait(false);
                 return 2;
             }
 
@@ -47,11 +48,11 @@ public static class AdminCommand
             await SchemaMigrations.ApplyAsync(connectionString, logger, CancellationToken.None).ConfigureAwait(false);
             await using var dataSource = NpgsqlDataSource.Create(connectionString);
             var store = new PlayerStore(dataSource, new IdempotentCalls(dataSource, TimeProvider.System), TimeProvider.System);
-            return await ApplyAsync(store, verb, playerId, args).ConfigureAwait(false);
+            return await ApplyAsync(store, verb, playerId, args, output, errors).ConfigureAwait(false);
         }
         catch (Exception problem) when (DatabaseHealth.IsUnavailable(problem) || problem is SchemaMigrationException)
         {
-            await Console.Error.WriteLineAsync("admin: the database does not answer: " + problem.Message).ConfigureAwait(false);
+            await errors.WriteLineAsync("admin: the database does not answer: " + problem.Message).ConfigureAwait(false);
             return 1;
         }
         finally
@@ -64,38 +65,38 @@ public static class AdminCommand
         }
     }
 
-    private static async Task<int> ApplyAsync(PlayerStore store, string verb, Guid playerId, string[] args)
+    private static async Task<int> ApplyAsync(PlayerStore store, string verb, Guid playerId, string[] args, TextWriter output, TextWriter errors)
     {
         switch (verb)
         {
             case "revoke":
                 var revoked = await store.RevokeTokensAsync(playerId, CancellationToken.None).ConfigureAwait(false);
-                Console.WriteLine($"revoked {revoked} token(s) of {playerId}");
+                output.WriteLine($"revoked {revoked} token(s) of {playerId}");
                 return 0;
             case "ban" or "unban":
                 if (!await store.SetBannedAsync(playerId, verb == "ban", CancellationToken.None).ConfigureAwait(false))
                 {
-                    await Console.Error.WriteLineAsync($"admin: no player {playerId}").ConfigureAwait(false);
+                    await errors.WriteLineAsync($"admin: no player {playerId}").ConfigureAwait(false);
                     return 1;
                 }
 
-                Console.WriteLine(verb == "ban" ? $"banned {playerId}" : $"lifted the ban on {playerId}");
+                output.WriteLine(verb == "ban" ? $"banned {playerId}" : $"lifted the ban on {playerId}");
                 return 0;
             default:
                 var name = PlayerName.Normalise(args[2], out var reason);
                 if (name is null)
                 {
-                    await Console.Error.WriteLineAsync("admin: " + reason).ConfigureAwait(false);
+                    await errors.WriteLineAsync("admin: " + reason).ConfigureAwait(false);
                     return 2;
                 }
 
                 if (!await store.RenameByOperatorAsync(playerId, name, CancellationToken.None).ConfigureAwait(false))
                 {
-                    await Console.Error.WriteLineAsync($"admin: no player {playerId} (or the account was deleted)").ConfigureAwait(false);
+                    await errors.WriteLineAsync($"admin: no player {playerId} (or the account was deleted)").ConfigureAwait(false);
                     return 1;
                 }
 
-                Console.WriteLine($"renamed {playerId} to {name}");
+                output.WriteLine($"renamed {playerId} to {name}");
                 return 0;
         }
     }

@@ -33,7 +33,7 @@ public static class ClusterCommand
                     return 0;
                 case ["status", var folder]:
                     var found = PostgresBinaries.Find() ?? throw new PrivateClusterException("PostgreSQL is not installed");
-                    var running = File.Exists(Path.Combine(PrivateCluster.DataFolderOf(Path.GetFullPath(folder)), "postmaster.pid"));
+                    var running = await PrivateCluster.RunsInAsync(folder, found).ConfigureAwait(false);
                     Console.WriteLine(running ? $"a cluster runs in {folder} ({found.Directory})" : $"no cluster running in {folder}");
                     return running ? 0 : 3;
                 default:

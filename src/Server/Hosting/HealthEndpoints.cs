@@ -29,7 +29,7 @@ public static class HealthEndpoints
             }
             catch (Exception problem) when (DatabaseHealth.IsUnavailable(problem) || problem is OperationCanceledException)
             {
-                health.ReportFailure(problem);
+                health.ReportFailure();
             }
         }
 

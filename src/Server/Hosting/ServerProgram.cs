@@ -26,6 +26,19 @@ public static partial class ServerProgram
         builder.AddServer();
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lettra.Server");
+        try
+        {
+            // read every setting once now, so a wrong one is one line here rather than a failed start's trace
+            _ = app.Services.GetRequiredService<IOptions<ServerSettings>>().Value;
+            _ = app.Services.GetRequiredService<IOptions<RateLimitSettings>>().Value;
+            _ = app.Services.GetRequiredService<IOptions<ProxySettings>>().Value;
+        }
+        catch (OptionsValidationException problem)
+        {
+            await Console.Error.WriteLineAsync("Lettra.Server: a setting is wrong: " + string.Join("; ", problem.Failures)).ConfigureAwait(false);
+            return 2;
+        }
+
         var connection = app.Services.GetRequiredService<TournamentConnection>();
         PrivateCluster? cluster = null;
         if (!connection.IsConfigured)
@@ -52,6 +65,15 @@ public static partial class ServerProgram
             Log.DevelopmentCluster(logger, cluster.Folder, cluster.Port);
         }
 
+        foreach (var (name, value) in new[] { (TournamentConnection.Name, connection.Value), (Standings.StandingReads.ConnectionName, app.Configuration.GetConnectionString(Standings.StandingReads.ConnectionName)) })
+        {
+            if (!string.IsNullOrWhiteSpace(value) && ConnectionProblem(value) is string unreadable)
+            {
+                await Console.Error.WriteLineAsync($"Lettra.Server: the connection string ConnectionStrings__{name} cannot be read: {unreadable}").ConfigureAwait(false);
+                return 2;
+            }
+        }
+
         try
         {
             app.UseServer();
@@ -76,6 +98,20 @@ public static partial class ServerProgram
                 await cluster.DisposeAsync().ConfigureAwait(false);
                 Log.DevelopmentClusterStopped(logger, cluster.Folder);
             }
+        }
+    }
+
+    /// <summary>Why a connection string cannot be used, or null; the message never repeats the string itself.</summary>
+    internal static string? ConnectionProblem(string connectionString)
+    {
+        try
+        {
+            _ = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+            return null;
+        }
+        catch (ArgumentException problem)
+        {
+            return problem.ParamName is { Length: > 0 } key ? $"the key or value of {key} is not valid" : "it is not a list of Key=Value pairs";
         }
     }
 

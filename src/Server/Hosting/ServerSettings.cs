@@ -23,6 +23,9 @@ public sealed class ServerSettings
     [Range(0, 60_000)]
     public int TopTenCacheMilliseconds { get; set; } = 1000;
 
+    /// <summary>With a multi-host connection string, read standings from a standby when one answers.</summary>
+    public bool StandingsPreferStandby { get; set; }
+
     /// <summary>The folder of the Development environment's own PostgreSQL cluster; empty for the default place.</summary>
     public string DevelopmentClusterFolder { get; set; } = "";
 }

@@ -40,19 +40,8 @@ public static class ServerSetup
         services.AddSingleton<BundledWords>();
         services.AddSingleton<IResultVerifier, ReplayVerifier>();
         services.AddHostedService<WordListLoading>();
-        // behind a standby, standings may read from it (ConnectionStrings:Standings, prefer-standby);
-        // without that setting they read where everything else does
-        services.AddSingleton(provider =>
-        {
-            var standings = provider.GetRequiredService<IConfiguration>().GetConnectionString("Standings");
-            var source = string.IsNullOrWhiteSpace(standings)
-                ? provider.GetRequiredService<NpgsqlDataSource>()
-                : provider.GetRequiredKeyedService<NpgsqlDataSource>("Standings");
-            return new StandingStore(source, provider.GetRequiredService<TopTenCache>(), provider.GetRequiredService<TimeProvider>());
-        });
-        services.AddKeyedSingleton("Standings", (provider, _) => new NpgsqlDataSourceBuilder(provider.GetRequiredService<IConfiguration>().GetConnectionString("Standings"))
-            .UseLoggerFactory(provider.GetRequiredService<ILoggerFactory>())
-            .Build());
+        services.AddSingleton<StandingStore>();
+        services.AddSingleton<StandingReads>();
         services.AddSingleton<TopTenCache>();
 
         services.AddProblemDetails(options => options.CustomizeProblemDetails = Problems.Name);

@@ -37,7 +37,7 @@ public sealed partial class FailureHandling(RequestDelegate next, ILogger<Failur
         }
         catch (Exception problem) when (DatabaseHealth.IsUnavailable(problem) && !context.Response.HasStarted)
         {
-            health.ReportFailure(problem);
+            health.ReportFailure();
             Log.DatabaseUnavailable(logger, context.Request.Method, context.Request.Path, problem.GetType().Name, problem.Message);
             await WriteUnavailableAsync(context, settings.Value.UnavailableRetryAfterSeconds).ConfigureAwait(false);
         }

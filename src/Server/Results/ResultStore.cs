@@ -19,8 +19,13 @@ public sealed partial class ResultStore(NpgsqlDataSource dataSource, IResultVeri
 
     public async Task<Outcome<ResultAccepted>> SubmitAsync(Guid playerId, EntryId id, ResultSubmission submission, CancellationToken cancellation)
     {
-        var entry = await EntryStoreFind(id, cancellation).ConfigureAwait(false);
-        if (entry is null)
+        (StoredEntry? Entry, StoredResult? Result) found;
+        await using (var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false))
+        {
+            found = await ReadAsync(connection, null, id, lockEntry: false, cancellation).ConfigureAwait(false);
+        }
+
+        if (found.Entry is not { } entry)
         {
             return Problems.NotFound("There is no such entry");
         }
@@ -32,10 +37,9 @@ public sealed partial class ResultStore(NpgsqlDataSource dataSource, IResultVeri
 
         var log = submission.Log.ReplaceLineEndings("\n");
         var requestHash = IdempotencyKey.RequestHash("result", $"{submission.SubmissionId:N}\n{log}");
-        var earlier = await SettledAsync(null, entry, submission.SubmissionId, requestHash, cancellation).ConfigureAwait(false);
-        if (earlier is not null)
+        if (Settled(entry, found.Result, submission.SubmissionId, requestHash) is { } earlier)
         {
-            return earlier.Value;
+            return earlier;
         }
 
         var verification = verifier.Verify(log, entry.Id.Code);
@@ -50,44 +54,49 @@ public sealed partial class ResultStore(NpgsqlDataSource dataSource, IResultVeri
     public static async Task<StoredResult?> FindAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, EntryId id, CancellationToken cancellation)
     {
         await using var command = new NpgsqlCommand(
-            "SELECT player_id, submission_id, request_hash, score, words, ranked, too_late FROM results WHERE code = @code AND bucket = @bucket AND entry_id = @id",
+            "SELECT r.player_id, r.submission_id, r.request_hash, r.score, r.words, r.ranked, r.too_late FROM results r WHERE r.code = @code AND r.bucket = @bucket AND r.entry_id = @id",
+            connection, transaction);
+        EntryStore.AddKey(command, id);
+        await using var row = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
+        return await row.ReadAsync(cancellation).ConfigureAwait(false) ? ReadResult(row, 0, id) : null;
+    }
+
+    private const string ResultColumns = "r.player_id, r.submission_id, r.request_hash, r.score, r.words, r.ranked, r.too_late";
+
+    private static StoredResult ReadResult(NpgsqlDataReader row, int first, EntryId id)
+    {
+        var words = JsonSerializer.Deserialize<List<VerifiedWord>>(row.GetString(first + 4), WordsJson) ?? [];
+        return new StoredResult(id, row.GetGuid(first), row.GetGuid(first + 1), (byte[])row[first + 2], row.GetInt32(first + 3), words, row.GetBoolean(first + 5), row.GetBoolean(first + 6));
+    }
+
+    /// <summary>An entry and its result in one look; locked for the rest of the transaction when asked.</summary>
+    private static async Task<(StoredEntry? Entry, StoredResult? Result)> ReadAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, EntryId id, bool lockEntry, CancellationToken cancellation)
+    {
+        await using var command = new NpgsqlCommand(
+            $"SELECT {EntryStore.EntryColumns}, {ResultColumns} FROM entries e " +
+            "LEFT JOIN results r ON r.code = e.code AND r.bucket = e.bucket AND r.entry_id = e.entry_id " +
+            "WHERE e.code = @code AND e.bucket = @bucket AND e.entry_id = @id" + (lockEntry ? " FOR UPDATE OF e" : ""),
             connection, transaction);
         EntryStore.AddKey(command, id);
         await using var row = await command.ExecuteReaderAsync(cancellation).ConfigureAwait(false);
         if (!await row.ReadAsync(cancellation).ConfigureAwait(false))
         {
-            return null;
+            return (null, null);
         }
 
-        var words = JsonSerializer.Deserialize<List<VerifiedWord>>(row.GetString(4), WordsJson) ?? [];
-        return new StoredResult(id, row.GetGuid(0), row.GetGuid(1), (byte[])row[2], row.GetInt32(3), words, row.GetBoolean(5), row.GetBoolean(6));
-    }
-
-    private async Task<StoredEntry?> EntryStoreFind(EntryId id, CancellationToken cancellation)
-    {
-        await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
-        return await EntryStore.FindAsync(connection, null, id, cancellation).ConfigureAwait(false);
+        var entry = EntryStore.ReadEntry(row, id);
+        var result = row.IsDBNull(EntryStore.EntryColumnCount) ? null : ReadResult(row, EntryStore.EntryColumnCount, id);
+        return (entry, result);
     }
 
     /// <summary>The answer an entry already has for this submission (or the conflict it is), or null when it has none yet.</summary>
-    private async Task<Outcome<ResultAccepted>?> SettledAsync(NpgsqlTransaction? transaction, StoredEntry entry, Guid submissionId, byte[] requestHash, CancellationToken cancellation)
+    private static Outcome<ResultAccepted>? Settled(StoredEntry entry, StoredResult? stored, Guid submissionId, byte[] requestHash)
     {
         if (entry.Refusal is { } refusal)
         {
             return refusal.SubmissionId == submissionId && refusal.RequestHash.AsSpan().SequenceEqual(requestHash)
                 ? Problems.ForgedLog(refusal.Rule, refusal.EventIndex, refusal.Reason)
                 : Problems.EntryClosed("A log that broke the rules closed this entry");
-        }
-
-        StoredResult? stored;
-        if (transaction is null)
-        {
-            await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
-            stored = await FindAsync(connection, null, entry.Id, cancellation).ConfigureAwait(false);
-        }
-        else
-        {
-            stored = await FindAsync(transaction.Connection!, transaction, entry.Id, cancellation).ConfigureAwait(false);
         }
 
         if (stored is null)
@@ -107,8 +116,8 @@ public sealed partial class ResultStore(NpgsqlDataSource dataSource, IResultVeri
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancellation).ConfigureAwait(false);
-        var locked = await LockAsync(connection, transaction, entry.Id, cancellation).ConfigureAwait(false);
-        if (await SettledAsync(transaction, locked, submissionId, requestHash, cancellation).ConfigureAwait(false) is { } settled)
+        var (locked, stored) = await ReadAsync(connection, transaction, entry.Id, lockEntry: true, cancellation).ConfigureAwait(false);
+        if (Settled(locked!, stored, submissionId, requestHash) is { } settled)
         {
             await transaction.RollbackAsync(cancellation).ConfigureAwait(false);
             return settled;
@@ -122,51 +131,48 @@ public sealed partial class ResultStore(NpgsqlDataSource dataSource, IResultVeri
             ranked = await EntryStore.ClaimFirstPlayAsync(connection, transaction, entry.PlayerId, EntryModes.Code, entry.Id.Code, entry.Id, now, cancellation).ConfigureAwait(false);
         }
 
-        var answer = new ResultAccepted(entry.Id.Text, verification.Score, ranked, tooLate, verification.Words);
-        await using (var insert = new NpgsqlCommand(
-            "INSERT INTO results (code, bucket, entry_id, mode, player_id, submission_id, request_hash, score, words, ranked, too_late, left_early, received_at, log) " +
-            "VALUES (@code, @bucket, @id, @mode, @player, @submission, @request, @score, @words, @ranked, @late, @early, @now, @log)",
+        // the result, the history line and (for a duel's opener who played in time) the open duel, in one statement
+        await using (var keep = new NpgsqlCommand(
+            "WITH stored AS (" +
+            "  INSERT INTO results (code, bucket, entry_id, mode, player_id, submission_id, request_hash, score, words, ranked, too_late, left_early, received_at, log) " +
+            "  VALUES (@code, @bucket, @id, @mode, @player, @submission, @request, @score, @words, @ranked, @late, @early, @now, @log)), " +
+            "history AS (" +
+            "  UPDATE player_entries SET score = @score, ranked = @ranked, outcome = @outcome WHERE player_id = @player AND created_at = @created AND entry_id = @id) " +
+            "UPDATE open_duels SET opener_played = true WHERE @duel IS NOT NULL AND NOT @late AND rules_version = @version AND duel_id = @duel",
             connection, transaction))
         {
-            EntryStore.AddKey(insert, entry.Id);
-            insert.Parameters.AddWithValue("mode", entry.Mode);
-            insert.Parameters.AddWithValue("player", entry.PlayerId);
-            insert.Parameters.AddWithValue("submission", submissionId);
-            insert.Parameters.AddWithValue("request", requestHash);
-            insert.Parameters.AddWithValue("score", verification.Score);
-            insert.Parameters.AddWithValue("words", NpgsqlDbType.Jsonb, JsonSerializer.Serialize(verification.Words, WordsJson));
-            insert.Parameters.AddWithValue("ranked", ranked);
-            insert.Parameters.AddWithValue("late", tooLate);
-            insert.Parameters.AddWithValue("early", verification.LeftEarly);
-            insert.Parameters.AddWithValue("now", now);
-            insert.Parameters.AddWithValue("log", log);
-            await insert.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
-        }
-
-        await using (var history = new NpgsqlCommand(
-            "UPDATE player_entries SET score = @score, ranked = @ranked, outcome = @outcome WHERE player_id = @player AND created_at = @created AND entry_id = @id",
-            connection, transaction))
-        {
-            history.Parameters.AddWithValue("score", verification.Score);
-            history.Parameters.AddWithValue("ranked", ranked);
-            history.Parameters.AddWithValue("outcome", tooLate ? "too-late" : "played");
-            history.Parameters.AddWithValue("player", entry.PlayerId);
-            history.Parameters.AddWithValue("created", entry.CreatedAt);
-            history.Parameters.AddWithValue("id", entry.Id.Text);
-            await history.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
-        }
-
-        if (entry.DuelId is Guid duelId && !tooLate)
-        {
-            // an opener who has played keeps the duel open to joiners for its whole day
-            await using var played = new NpgsqlCommand("UPDATE open_duels SET opener_played = true WHERE rules_version = @version AND duel_id = @duel", connection, transaction);
-            played.Parameters.AddWithValue("version", entry.RulesVersion);
-            played.Parameters.AddWithValue("duel", duelId);
-            await played.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+            EntryStore.AddKey(keep, entry.Id);
+            keep.Parameters.AddWithValue("mode", entry.Mode);
+            keep.Parameters.AddWithValue("player", entry.PlayerId);
+            keep.Parameters.AddWithValue("submission", submissionId);
+            keep.Parameters.AddWithValue("request", requestHash);
+            keep.Parameters.AddWithValue("score", verification.Score);
+            keep.Parameters.AddWithValue("words", NpgsqlDbType.Jsonb, JsonSerializer.Serialize(verification.Words, WordsJson));
+            keep.Parameters.AddWithValue("ranked", ranked);
+            keep.Parameters.AddWithValue("late", tooLate);
+            keep.Parameters.AddWithValue("early", verification.LeftEarly);
+            keep.Parameters.AddWithValue("now", now);
+            keep.Parameters.AddWithValue("log", log);
+            keep.Parameters.AddWithValue("outcome", tooLate ? "too-late" : "played");
+            keep.Parameters.AddWithValue("created", entry.CreatedAt);
+            keep.Parameters.AddWithValue("version", entry.RulesVersion);
+            keep.Parameters.Add(new NpgsqlParameter<Guid?>("duel", entry.DuelId));
+            try
+            {
+                await keep.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+            }
+            catch (PostgresException problem) when (problem.SqlState == PostgresErrorCodes.UniqueViolation)
+            {
+                // a copy of this call stored its result while we waited for the lock: our look began
+                // before that commit, so ask again and answer as that copy did
+                await transaction.RollbackAsync(cancellation).ConfigureAwait(false);
+                var (_, first) = await ReadAsync(connection, null, entry.Id, lockEntry: false, cancellation).ConfigureAwait(false);
+                return Settled(entry, first, submissionId, requestHash) ?? Problems.Unavailable();
+            }
         }
 
         await transaction.CommitAsync(cancellation).ConfigureAwait(false);
-        return answer;
+        return new ResultAccepted(entry.Id.Text, verification.Score, ranked, tooLate, verification.Words);
     }
 
     private async Task<Outcome<ResultAccepted>> RefuseAsync(StoredEntry entry, Guid submissionId, byte[] requestHash, Verification verification, string log, CancellationToken cancellation)
@@ -175,8 +181,15 @@ public sealed partial class ResultStore(NpgsqlDataSource dataSource, IResultVeri
         var reason = verification.Reason ?? "The log breaks a rule";
         await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancellation).ConfigureAwait(false);
-        var locked = await LockAsync(connection, transaction, entry.Id, cancellation).ConfigureAwait(false);
-        if (await SettledAsync(transaction, locked, submissionId, requestHash, cancellation).ConfigureAwait(false) is { } settled)
+        // locked first, then read in a statement of its own, so the read sees whatever committed while we waited
+        await using (var lockRow = new NpgsqlCommand("SELECT 1 FROM entries WHERE code = @code AND bucket = @bucket AND entry_id = @id FOR UPDATE", connection, transaction))
+        {
+            EntryStore.AddKey(lockRow, entry.Id);
+            await lockRow.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
+        }
+
+        var (locked, stored) = await ReadAsync(connection, transaction, entry.Id, lockEntry: false, cancellation).ConfigureAwait(false);
+        if (Settled(locked!, stored, submissionId, requestHash) is { } settled)
         {
             await transaction.RollbackAsync(cancellation).ConfigureAwait(false);
             return settled;
@@ -239,18 +252,6 @@ public sealed partial class ResultStore(NpgsqlDataSource dataSource, IResultVeri
         await transaction.CommitAsync(cancellation).ConfigureAwait(false);
         Log.Refused(logger, entry.Id.Text, rule, verification.EventIndex);
         return Problems.ForgedLog(rule, verification.EventIndex, reason);
-    }
-
-    private static async Task<StoredEntry> LockAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, EntryId id, CancellationToken cancellation)
-    {
-        await using (var lockRow = new NpgsqlCommand("SELECT 1 FROM entries WHERE code = @code AND bucket = @bucket AND entry_id = @id FOR UPDATE", connection, transaction))
-        {
-            EntryStore.AddKey(lockRow, id);
-            await lockRow.ExecuteNonQueryAsync(cancellation).ConfigureAwait(false);
-        }
-
-        return await EntryStore.FindAsync(connection, transaction, id, cancellation).ConfigureAwait(false)
-            ?? throw new InvalidOperationException("An entry vanished while it was locked");
     }
 
     private static partial class Log

@@ -11,14 +11,14 @@ namespace Lettra.Server.Standings;
 /// Standings, worked out from stored times and scores when they are read: a forfeit, an unmatched
 /// duel and a day's end need no job. Equal scores share a rank (one plus the scores above).
 /// </summary>
-public sealed class StandingStore(NpgsqlDataSource dataSource, TopTenCache topTen, TimeProvider clock)
+public sealed class StandingStore(StandingReads reads, TopTenCache topTen, TimeProvider clock)
 {
     public const int TopCount = 10;
     public const int NeighboursEachSide = 2;
 
     public async Task<Outcome<object>> StandingAsync(Guid playerId, EntryId id, CancellationToken cancellation)
     {
-        await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var connection = await reads.Source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         var entry = await EntryStore.FindAsync(connection, null, id, cancellation).ConfigureAwait(false);
         if (entry is null)
         {
@@ -37,7 +37,7 @@ public sealed class StandingStore(NpgsqlDataSource dataSource, TopTenCache topTe
 
     public async Task<Outcome<DailyBoard>> DailyAsync(DateOnly day, CancellationToken cancellation)
     {
-        await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var connection = await reads.Source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         var board = await EntryStore.DailyBoardAsync(connection, null, day, cancellation).ConfigureAwait(false);
         if (board is null)
         {
@@ -52,7 +52,7 @@ public sealed class StandingStore(NpgsqlDataSource dataSource, TopTenCache topTe
 
     public async Task<HistoryPage> HistoryAsync(Guid playerId, HistoryCursor? before, int limit, CancellationToken cancellation)
     {
-        await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var connection = await reads.Source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         await using var command = new NpgsqlCommand(
             "SELECT created_at, entry_id, mode, code, deadline, ranked, score, outcome FROM player_entries " +
             "WHERE player_id = @player AND (@after IS NULL OR (created_at, entry_id) < (@after, @afterId)) " +
@@ -120,7 +120,7 @@ public sealed class StandingStore(NpgsqlDataSource dataSource, TopTenCache topTe
 
     private async Task<IReadOnlyList<BoardLine>> TopAsync(string code, string mode, CancellationToken cancellation)
     {
-        await using var connection = await dataSource.OpenConnectionAsync(cancellation).ConfigureAwait(false);
+        await using var connection = await reads.Source.OpenConnectionAsync(cancellation).ConfigureAwait(false);
         await using var top = new NpgsqlCommand(
             "SELECT t.place, p.name, t.score FROM (" +
             "  SELECT player_id, score, rank() OVER (ORDER BY score DESC) AS place FROM results " +

@@ -25,6 +25,30 @@ public sealed class MigrationTests(ServerDatabase database) : IClassFixture<Serv
         Assert.True(await SchemaMigrations.IsCurrentAsync(dataSource, CancellationToken.None));
     }
 
+    [SkippableFact]
+    public async Task Two_instances_starting_together_on_an_empty_database_apply_each_file_once()
+    {
+        var name = "m_" + Guid.NewGuid().ToString("N");
+        await database.Cluster.EnsureDatabaseAsync(name);
+        var connection = database.Cluster.ConnectionStringFor(name);
+        try
+        {
+            var both = await Task.WhenAll(
+                TestServerHost.StartAsync(connection, new TestServerOptions()),
+                TestServerHost.StartAsync(connection, new TestServerOptions()));
+            foreach (var server in both)
+            {
+                await server.DisposeAsync();
+            }
+
+            Assert.Equal(SchemaMigrations.Names, await JournalAsync(connection));
+        }
+        finally
+        {
+            await TestCluster.DropDatabaseAsync(database.Cluster, name);
+        }
+    }
+
     private static async Task<List<string>> JournalAsync(string connection) =>
         await ListAsync(connection, "SELECT scriptname FROM schemaversions ORDER BY scriptname");
 

@@ -9,7 +9,7 @@ public sealed class PostgresBinariesTests : IDisposable
     [SkippableFact]
     public void Finds_initdb_and_pg_ctl_with_a_path_that_has_neither()
     {
-        TestCluster.SkipOrFail(Directory.Exists(PostgresBinaries.DistributionRoot) ? null : "PostgreSQL is not installed under /usr/lib/postgresql");
+        TestCluster.SkipOrFail(PostgresBinaries.NewestUnder(PostgresBinaries.DistributionRoot) is null ? "PostgreSQL is not installed under /usr/lib/postgresql" : null);
 
         var found = PostgresBinaries.Find(searchPath: Path.Combine(root, "empty-bin"));
 

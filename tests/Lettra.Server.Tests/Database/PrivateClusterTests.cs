@@ -87,6 +87,26 @@ public sealed class PrivateClusterTests : IAsyncLifetime
         }
     }
 
+    [SkippableFact]
+    public async Task The_cluster_command_starts_one_for_scripts_and_keeps_its_connection_string_private()
+    {
+        TestCluster.SkipOrFail(binaries is null ? "PostgreSQL is not installed" : null);
+
+        Assert.Equal(0, await Lettra.Server.Hosting.ClusterCommand.RunAsync(["start", folder, "scripted"]));
+        var file = Path.Combine(folder, "connection-string");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        await using (var connection = new NpgsqlConnection(await File.ReadAllTextAsync(file)))
+        {
+            await connection.OpenAsync();
+            Assert.Equal("scripted", connection.Database);
+        }
+
+        Assert.Equal(0, await Lettra.Server.Hosting.ClusterCommand.RunAsync(["status", folder]));
+        Assert.Equal(0, await Lettra.Server.Hosting.ClusterCommand.RunAsync(["stop", folder]));
+        Assert.Equal(3, await Lettra.Server.Hosting.ClusterCommand.RunAsync(["status", folder]));
+        Assert.Equal(2, await Lettra.Server.Hosting.ClusterCommand.RunAsync(["begin", folder]));
+    }
+
     public async Task DisposeAsync()
     {
         if (binaries is not null)

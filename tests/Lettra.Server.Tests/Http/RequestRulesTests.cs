@@ -49,6 +49,21 @@ public sealed class RequestRulesTests(ServerDatabase database) : IClassFixture<S
     }
 
     [SkippableFact]
+    public async Task A_body_of_exactly_64_KiB_is_read()
+    {
+        await using var server = await database.StartServerAsync();
+        var player = await server.RegisterAsync();
+        var body = $"{{\"name\":\"{new string('a', (64 * 1024) - "{\"name\":\"\"}".Length)}\"}}";
+        Assert.Equal(64 * 1024, Encoding.UTF8.GetByteCount(body));
+
+        using var answer = await player.SendAsync(HttpMethod.Put, "/v1/players/me/name", body);
+
+        // read whole, and refused for what it says, not for its size
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, answer.StatusCode);
+        Assert.Equal("invalid-name", await answer.ProblemAsync());
+    }
+
+    [SkippableFact]
     public async Task Registrations_are_limited_to_10_per_address_per_hour_by_default()
     {
         await using var server = await database.StartServerAsync(options => options.UseDefaultRateLimits());
@@ -86,6 +101,20 @@ public sealed class RequestRulesTests(ServerDatabase database) : IClassFixture<S
         // the limit is the player's, not everyone's
         using var others = await other.GetAsync("/v1/players/me");
         Assert.Equal(HttpStatusCode.OK, others.StatusCode);
+    }
+
+    [SkippableTheory]
+    [InlineData("GET", "/v1/nothing-here", HttpStatusCode.NotFound, "not-found")]
+    [InlineData("DELETE", "/v1/entries", HttpStatusCode.MethodNotAllowed, "invalid-request")]
+    public async Task The_frameworks_own_refusals_are_problems_of_our_types_too(string method, string path, HttpStatusCode status, string type)
+    {
+        await using var server = await database.StartServerAsync();
+        var player = await server.RegisterAsync();
+
+        using var answer = await player.SendAsync(new HttpMethod(method), path);
+
+        Assert.Equal(status, answer.StatusCode);
+        Assert.Equal(type, await answer.ProblemAsync());
     }
 
     [SkippableFact]

@@ -23,18 +23,10 @@ public sealed class ServerDatabase : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        try
+        (cluster, missing) = await TestCluster.SharedAsync();
+        if (cluster is not null)
         {
-            cluster = await TestCluster.RequireAsync();
             await TestCluster.CreateDatabaseAsync(cluster, Name);
-        }
-        catch (Xunit.SkipException skip)
-        {
-            missing = skip.Message;
-        }
-        catch (Xunit.Sdk.FailException fail)
-        {
-            missing = fail.Message;
         }
     }
 

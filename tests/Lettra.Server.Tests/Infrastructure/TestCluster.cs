@@ -20,13 +20,8 @@ public static class TestCluster
         Environment.GetEnvironmentVariable(RequireVariable) == "1"
         || string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The run's cluster; skips (or fails, where it is required) when there is none.</summary>
-    public static async Task<PrivateCluster> RequireAsync()
-    {
-        var (cluster, missing) = await Shared.Value.ConfigureAwait(false);
-        SkipOrFail(missing);
-        return cluster!;
-    }
+    /// <summary>The run's cluster, or why there is none.</summary>
+    public static Task<(PrivateCluster? Cluster, string? Missing)> SharedAsync() => Shared.Value;
 
     /// <summary>Skips the test with the one-line reason, or fails it where PostgreSQL is required.</summary>
     public static void SkipOrFail(string? missing)

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.Extensions.DependencyInjection;
@@ -27,6 +28,9 @@ public sealed class TestServerOptions
     };
 
     public bool WaitUntilReady { get; set; } = true;
+
+    /// <summary>The address every request seems to come from (the test server has none of its own).</summary>
+    public System.Net.IPAddress? RemoteAddress { get; set; }
 
     /// <summary>Replaces the replay, for tests about what happens to a verdict.</summary>
     public Lettra.Server.Results.IResultVerifier? Verifier { get; set; }
@@ -149,6 +153,11 @@ public sealed class TestServerHost : IAsyncDisposable
                     services.AddSingleton(options.Clock);
                 }
 
+                if (options.RemoteAddress is not null)
+                {
+                    services.AddSingleton<Microsoft.AspNetCore.Hosting.IStartupFilter>(new RemoteAddressFilter(options.RemoteAddress));
+                }
+
                 if (options.Verifier is not null)
                 {
                     services.RemoveAll<Lettra.Server.Results.IResultVerifier>();
@@ -157,6 +166,20 @@ public sealed class TestServerHost : IAsyncDisposable
             });
         }
     }
+}
+
+/// <summary>Gives each request a peer address before anything else runs, as a real connection has.</summary>
+internal sealed class RemoteAddressFilter(IPAddress address) : Microsoft.AspNetCore.Hosting.IStartupFilter
+{
+    public Action<Microsoft.AspNetCore.Builder.IApplicationBuilder> Configure(Action<Microsoft.AspNetCore.Builder.IApplicationBuilder> next) => app =>
+    {
+        app.Use((context, following) =>
+        {
+            context.Connection.RemoteIpAddress = address;
+            return following(context);
+        });
+        next(app);
+    };
 }
 
 /// <summary>A registered player of a test, with the calls it makes.</summary>

@@ -127,7 +127,8 @@ public sealed class ReplayThroughHttpTests(ServerDatabase database) : IClassFixt
                 events[1] = events[1] with { RealMicros = events[0].RealMicros - 1 };
                 break;
             case "clock-ahead-of-real-time":
-                events[0] = firstWord with { ClockMicros = firstWord.ClockMicros + 1 };
+                // before any freeze the clock can have run no more than the real time since the start delay
+                events[0] = firstWord with { ClockMicros = firstWord.RealMicros - MatchModel.StartDelayMicros + 1 };
                 break;
             case "time-up-too-soon":
                 return (log with { End = log.End with { RealMicros = events[^1].RealMicros + 1, ClockMicros = events[^1].ClockMicros + 1 } }, index);

@@ -162,6 +162,49 @@ public sealed class BoardStandingTests(ServerDatabase database) : IClassFixture<
         Assert.Equal(HttpStatusCode.BadRequest, badCursor.StatusCode);
     }
 
+    [SkippableFact]
+    public async Task With_a_multi_host_connection_standings_prefer_a_standby_and_fall_back_to_the_primary()
+    {
+        var hosts = new Npgsql.NpgsqlConnectionStringBuilder(database.ConnectionString) { Host = "127.0.0.1,localhost", TargetSessionAttributes = "read-write" };
+        var options = new TestServerOptions { Verifier = new ScriptedVerifier() };
+        options.Settings["Tournament:StandingsPreferStandby"] = "true";
+        await using var server = await TestServerHost.StartAsync(hosts.ConnectionString, options);
+        Assert.IsType<Npgsql.NpgsqlMultiHostDataSource>(server.Services.GetService(typeof(Npgsql.NpgsqlDataSource)));
+        var player = await server.RegisterAsync("Replicated");
+        var entry = await player.EnterAsync("code", Lettra.Rules.Codes.MatchCode.Format(4711, 1));
+        using (await player.SendResultAsync(entry, ScriptedVerifier.Score(21)))
+        {
+        }
+
+        var standing = await player.StandingAsync(entry);
+
+        Assert.Equal(1, standing.GetProperty("rank").GetInt32());
+        Assert.Equal(21, standing.GetProperty("score").GetInt32());
+    }
+
+    [SkippableFact]
+    public async Task Standings_read_through_a_connection_string_of_their_own_when_one_is_set()
+    {
+        var reads = new Npgsql.NpgsqlConnectionStringBuilder(database.ConnectionString) { ApplicationName = "standings" };
+        await using var server = await database.StartServerAsync(options =>
+        {
+            options.Verifier = new ScriptedVerifier();
+            options.Settings["ConnectionStrings:Standings"] = reads.ConnectionString;
+        });
+        var player = await server.RegisterAsync("Read Elsewhere");
+        var entry = await player.EnterAsync("code", Lettra.Rules.Codes.MatchCode.Format(4712, 1));
+        using (await player.SendResultAsync(entry, ScriptedVerifier.Score(17)))
+        {
+        }
+
+        var standing = await player.StandingAsync(entry);
+
+        Assert.Equal(17, standing.GetProperty("score").GetInt32());
+        var source = ((Lettra.Server.Standings.StandingReads)server.Services.GetService(typeof(Lettra.Server.Standings.StandingReads))!).Source;
+        Assert.NotSame(server.Services.GetService(typeof(Npgsql.NpgsqlDataSource)), source);
+        Assert.Contains("standings", source.ConnectionString, StringComparison.Ordinal);
+    }
+
     private Task<TestServerHost> StartAsync(FakeTimeProvider clock) => database.StartServerAsync(options =>
     {
         options.Clock = clock;

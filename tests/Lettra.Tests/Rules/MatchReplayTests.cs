@@ -78,6 +78,7 @@ public class MatchReplayTests
         { "time-goes-backwards", ReplayRule.TimeGoesBackwards, 1 },
         { "time-past-clock", ReplayRule.TimePastClock, -2 },
         { "clock-ahead-of-real-time", ReplayRule.ClockDisagrees, 0 },
+        { "clock-far-behind-real-time", ReplayRule.ClockDisagrees, 1 },
         { "clock-counting-through-a-freeze", ReplayRule.ClockDisagrees, -2 },
         { "time-up-too-soon", ReplayRule.EndBeforeTimeUp, -1 },
         { "power-up-not-charged", ReplayRule.PowerUpNotCharged, 1 },
@@ -174,7 +175,11 @@ public class MatchReplayTests
                 events[^1] = events[^1] with { RealMicros = log.End.RealMicros - 1, ClockMicros = log.End.ClockMicros };
                 return (log with { Events = events }, events.Count - 1);
             case "clock-ahead-of-real-time":
-                events[0] = firstWord with { ClockMicros = firstWord.ClockMicros + 1 };
+                // before any freeze the clock can have run no more than the real time since the start delay
+                events[0] = firstWord with { ClockMicros = firstWord.RealMicros - MatchModel.StartDelayMicros + 1 };
+                return (log with { Events = events }, index);
+            case "clock-far-behind-real-time":
+                events[1] = events[1] with { ClockMicros = firstWord.ClockMicros };
                 return (log with { Events = events }, index);
             case "clock-counting-through-a-freeze":
                 return FreezeForgery();
