@@ -5,8 +5,8 @@
 #                                        (taskset and DOTNET_PROCESSOR_COUNT), PostgreSQL and nginx
 #                                        on other cores, the load tool on others again; pgbench's
 #                                        ceiling measured on the same cluster each time
-#   bench/cluster-figures.sh sync-cost   three instances, results per second with the standby
-#                                        synchronous and then without, on one cluster
+#   bench/cluster-figures.sh sync-cost   three instances, results per second and pgbench with the
+#                                        standby synchronous and without, twice each, on one cluster
 #
 # Settings: FIG_SECONDS (timed part, 20), FIG_PLAYERS (1000), FIG_CODE_ENTRIES (60 per player).
 # Where the time goes is printed beside each figure: the cores each part of the cluster kept busy
@@ -117,13 +117,21 @@ scale_out() {
     printf "figures: scale-out: %d results per second on one instance, %d on three = %.2fx; goal %.0f per second (2.2x, or 90%% of pgbench'"'"'s %d): %s\n", a, b, b / a, goal, c, (b >= goal ? "met" : "not met") }'
 }
 
+# on, off, on, off: the database grows with every run, so each side gets an early and a late one
 sync_cost() {
   up LETTRA_INSTANCES=3
-  measure "synchronous standby" ""; local with=$rate
-  "$cluster" sync off
-  measure "asynchronous standby" ""; local without=$rate
+  local on=() off=() mode
+  for mode in on off on off; do
+    "$cluster" sync "$mode" >/dev/null
+    measure "standby sync $mode" ""
+    if [ "$mode" = on ]; then on+=("$rate $ceiling"); else off+=("$rate $ceiling"); fi
+  done
   "$cluster" down >/dev/null
-  awk -v a="$with" -v b="$without" 'BEGIN { printf "figures: sync-cost: %d results per second with the standby synchronous, %d without: it costs %.0f%%\n", a, b, (b - a) * 100 / b }'
+  printf '%s\n' "${on[@]}" | awk '{ r += $1; c += $2 } END { printf "%d %d\n", r / NR, c / NR }' >"$work/on"
+  printf '%s\n' "${off[@]}" | awk '{ r += $1; c += $2 } END { printf "%d %d\n", r / NR, c / NR }' >"$work/off"
+  read -r with cwith <"$work/on"; read -r without cwithout <"$work/off"
+  awk -v a="$with" -v b="$without" -v c="$cwith" -v d="$cwithout" 'BEGIN {
+    printf "figures: sync-cost: results per second %d with the standby synchronous, %d without (%+.0f%%); pgbench %d with, %d without (%+.0f%%)\n", a, b, (a - b) * 100 / b, c, d, (c - d) * 100 / d }'
 }
 
 case "${1:-}" in
