@@ -27,6 +27,7 @@ tick=$(getconf CLK_TCK)
 say() { echo "figures: $*"; }
 cleanup() { "$cluster" down >/dev/null 2>&1 || true; rm -rf "$work"; }
 trap cleanup EXIT
+trap "exit 130" INT TERM
 
 cat >"$work/limits.env" <<'EOF'
 RateLimits__RegistrationsPerHour=1000000

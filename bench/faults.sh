@@ -42,6 +42,7 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
+trap "exit 130" INT TERM
 
 # raised limits for the run: one address registers every simulated player, and each player sends
 # far more than a person would in a minute
