@@ -22,8 +22,11 @@
 set -euo pipefail
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
-D="${LETTRA_CLUSTER_DIR:-/tmp/lettra-cluster}"
+D=$(realpath -m "${LETTRA_CLUSTER_DIR:-/tmp/lettra-cluster}")
 S="$D/state"
+if [ -n "${LETTRA_INSTANCE_ENV:-}" ]; then LETTRA_INSTANCE_ENV=$(realpath -m "$LETTRA_INSTANCE_ENV"); fi
+# the postgres user runs some of what follows, and may not reach the caller's folder (under /root)
+cd /
 
 say() { echo "cluster: $*"; }
 die() { echo "cluster: $*" >&2; exit 1; }
