@@ -8,7 +8,7 @@
 #   bench/cluster-figures.sh sync-cost   three instances, results per second and pgbench with the
 #                                        standby synchronous and without, twice each, on one cluster
 #
-# Settings: FIG_SECONDS (timed part, 20), FIG_PLAYERS (1000), FIG_CODE_ENTRIES (60 per player).
+# Settings: FIG_SECONDS (timed part, 20), FIG_PLAYERS (1000), FIG_CODE_ENTRIES (100 per player).
 # Where the time goes is printed beside each figure: the cores each part of the cluster kept busy
 # during the timed part, and the statements the database spent its time on.
 set -uo pipefail
@@ -20,7 +20,7 @@ chmod 755 "$work"
 export LETTRA_CLUSTER_DIR="$work/cluster"
 seconds="${FIG_SECONDS:-20}"
 players="${FIG_PLAYERS:-1000}"
-entries="${FIG_CODE_ENTRIES:-60}"
+entries="${FIG_CODE_ENTRIES:-100}"
 load_dll="$repo/bench/Lettra.LoadTest/bin/Release/net10.0/Lettra.LoadTest.dll"
 tick=$(getconf CLK_TCK)
 
