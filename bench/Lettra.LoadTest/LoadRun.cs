@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Lettra.Rules.Draws;
 using Lettra.Rules.Words;
 
 namespace Lettra.LoadTest;
@@ -16,7 +17,7 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
     {
         using var http = ServiceClient.MakeHttp(settings.Proxy, settings.Clients * 2);
         var client = new ServiceClient(http);
-        var schedule = new RetrySchedule(new Random(settings.Seed));
+        var schedule = new RetrySchedule(new SeededMatchStream((ulong)settings.Seed));
         using var setupLimit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
 
         var setupFigures = new Figures();
@@ -36,8 +37,8 @@ public sealed class LoadRun(LoadSettings settings, TextWriter output)
         }
 
         // the order results arrive in is no one's: modes and codes mixed
-        var random = new Random(settings.Seed);
-        var queue = submissions.OrderBy(_ => random.Next()).ToArray();
+        var random = new SeededMatchStream((ulong)settings.Seed + 1);
+        var queue = submissions.OrderBy(_ => random.Value()).ToArray();
         var figures = new Figures();
         var timeline = new Timeline();
         // the fault scripts wait for this line before they break anything

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Lettra.Rules.Codes;
+using Lettra.Rules.Draws;
 using Lettra.Rules.Match;
 using Lettra.Rules.Words;
 
@@ -77,8 +78,9 @@ public sealed class Preparation(Outbox outbox, LoadSettings settings, TextWriter
 
     private static List<string> SharedCodes(int count, int seed)
     {
-        var random = new Random(seed);
-        return [.. Enumerable.Range(0, count).Select(_ => MatchCode.Format((ulong)random.NextInt64((long)MatchCode.MaxSeed), RulesVersion.Current))];
+        // a draw is a float, so a 40-bit seed is made of two 20-bit draws
+        var random = new SeededMatchStream((ulong)seed);
+        return [.. Enumerable.Range(0, count).Select(_ => MatchCode.Format(((ulong)(uint)random.Range(0, 1 << 20) << 20) | (uint)random.Range(0, 1 << 20), RulesVersion.Current))];
     }
 
     private ParallelOptions Fan(CancellationToken giveUp) => new() { MaxDegreeOfParallelism = settings.Clients, CancellationToken = giveUp };

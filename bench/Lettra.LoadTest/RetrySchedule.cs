@@ -1,3 +1,5 @@
+using Lettra.Rules.Draws;
+
 namespace Lettra.LoadTest;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Lettra.LoadTest;
 /// quarter either way so that clients cut off together do not come back together; a server's
 /// Retry-After is honoured when it asks for longer, spread the same way but never shortened.
 /// </summary>
-public sealed class RetrySchedule(Random random)
+public sealed class RetrySchedule(IMatchRandomSource random)
 {
     public static readonly TimeSpan First = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan Longest = TimeSpan.FromSeconds(10);
@@ -19,7 +21,7 @@ public sealed class RetrySchedule(Random random)
         double spread;
         lock (random)
         {
-            spread = (random.NextDouble() * 2 - 1) * Jitter;
+            spread = ((double)random.Value() * 2 - 1) * Jitter;
         }
 
         var wait = TimeSpan.FromSeconds(plain * (1 + spread));

@@ -1,4 +1,5 @@
 using Lettra.LoadTest;
+using Lettra.Rules.Draws;
 
 namespace Lettra.LoadTest.Tests;
 
@@ -13,7 +14,7 @@ public sealed class RetryScheduleTests
     [InlineData(12, 10.0)]
     public void Waits_double_from_one_second_to_ten_within_a_quarter(int failures, double plainSeconds)
     {
-        var schedule = new RetrySchedule(new Random(7));
+        var schedule = new RetrySchedule(new SeededMatchStream(7));
         var waits = Enumerable.Range(0, 400).Select(_ => schedule.Wait(failures, null).TotalSeconds).ToList();
 
         Assert.All(waits, w => Assert.InRange(w, plainSeconds * 0.75, plainSeconds * 1.25));
@@ -27,7 +28,7 @@ public sealed class RetryScheduleTests
     [InlineData(4, 0.5, 6.0, 10.0)]
     public void Retry_after_is_never_shortened(int failures, double askedSeconds, double least, double most)
     {
-        var schedule = new RetrySchedule(new Random(11));
+        var schedule = new RetrySchedule(new SeededMatchStream(11));
         var waits = Enumerable.Range(0, 400).Select(_ => schedule.Wait(failures, TimeSpan.FromSeconds(askedSeconds)).TotalSeconds).ToList();
 
         Assert.All(waits, w => Assert.InRange(w, least, most));
