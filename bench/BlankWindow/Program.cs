@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace BlankWindow;
 

@@ -29,13 +29,13 @@ public sealed partial class TournamentPlatform
     /// </summary>
     public PlayerProfile? CurrentPlayer() => Profile;
 
-    private (string Url, Lettra.Engine.Picture Picture)? avatarPicture;
+    private (string Url, Lettra.Engine.UI.Picture Picture)? avatarPicture;
 
     /// <summary>The avatar the game's menu downloaded for the profile's address, or null: the header shows it without a second download.</summary>
-    public Lettra.Engine.Picture? AvatarPicture => avatarPicture is { } kept && kept.Url == Profile.AvatarUrl ? kept.Picture : null;
+    public Lettra.Engine.UI.Picture? AvatarPicture => avatarPicture is { } kept && kept.Url == Profile.AvatarUrl ? kept.Picture : null;
 
     /// <summary>Keeps the picture downloaded from this address for the platform's own screens.</summary>
-    public void KeepAvatarPicture(string url, Lettra.Engine.Picture picture) => avatarPicture = (url, picture);
+    public void KeepAvatarPicture(string url, Lettra.Engine.UI.Picture picture) => avatarPicture = (url, picture);
 
     /// <summary>
     /// Sets the player's name and avatar address and keeps them in profile.json. A name is trimmed and cut

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Animation;
 
 /// <summary>The animations playing on a rig, one per numbered track; a later track's keys win over an earlier one's.</summary>
 public sealed class AnimationState(RigAsset rig, Log log)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Animation;
 
 /// <summary>What a track of an animation moves on its bone.</summary>
 public enum RigProperty

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Animation;
 
 /// <summary>
 /// Reads a rig file (JSON): bones with a parent, a setup pose and a shape, picture or label, and named

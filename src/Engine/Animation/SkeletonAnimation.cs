@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Animation;
 
 /// <summary>
 /// Shows a rig: one node per bone, nested as the bones are, so a child bone moves and turns with its

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Animation;
 
 /// <summary>
 /// One animation playing on a track: its clock, loop switch and speed. <see cref="Complete"/> fires when

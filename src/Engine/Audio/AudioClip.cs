@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Audio;
 
 /// <summary>A mono sound as float samples from -1 to 1.</summary>
 public sealed class AudioClip(string name, float[] samples, int sampleRate)

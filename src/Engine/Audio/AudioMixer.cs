@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Audio;
 
 /// <summary>
 /// Named decibel parameters ("MusicVolume", "SFXVolume"). Every sound is routed through the parameter

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Audio;
 
 /// <summary>A sound player on a node: one clip with volume and pitch, plus one-shots.</summary>
 public sealed class AudioSource : Component

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Audio;
 
 /// <summary>What a host plays sounds through. The headless host records; the window host plays.</summary>
 public interface IAudioOutput

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Audio;
 
 /// <summary>Peak, DC offset and the RMS of the part that sounds (10 ms windows above -60 dBFS).</summary>
 public readonly record struct SoundLevels(double PeakDb, double DcOffset, double ActiveRmsDb)

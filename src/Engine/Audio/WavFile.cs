@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Audio;
 
 /// <summary>Mono 16-bit PCM WAV files: how a clip is written out to be looked at and listened to outside the game.</summary>
 public static class WavFile

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 public enum JobState
 {

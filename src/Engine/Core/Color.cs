@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>A colour as four floats from 0 to 1, the form scene layouts and tweens use.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a node. The constructor sets defaults; the scene layout sets references.

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>
 /// What goes into a log line from outside the game (a value read from a file, a name, a title) is cut

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>
 /// One element of a scene tree: a name, a parent, children, an active flag, a rect

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>A named builder of a subtree: Instantiate makes a fresh copy as the parent's last child.</summary>
 public sealed class Prefab(string name, Action<Node> build)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 public readonly record struct RectF(float X, float Y, float Width, float Height)
 {

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>
 /// Named resources from the assets folder beside the executable ("Dictionary" is Dictionary.txt).

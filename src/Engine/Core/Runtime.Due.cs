@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>When the game next has something to do, so a window host can sleep until then.</summary>
 public sealed partial class Runtime

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>
 /// Everything a running game has: clock, log, scenes, routines, delayed calls, tweens, input,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>A tree of nodes under one canvas-sized root. One scene runs at a time.</summary>
 public sealed class Scene

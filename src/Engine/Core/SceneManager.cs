@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>
 /// Scenes by name. Loading replaces the whole scene at the end of the current frame; the old

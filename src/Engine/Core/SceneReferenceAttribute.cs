@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>
 /// Marks a field or property that the scene layout must set. The frame loop checks the marked

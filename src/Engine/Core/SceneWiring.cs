@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Core;
 
 /// <summary>
 /// The start-time check of scene references. A component with a <see cref="SceneReferenceAttribute"/>

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// Decides when a window host runs a frame and when it sleeps. Input runs a frame at once; so does

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// Every ten seconds, at a change of scene and at the end, one log line on how many frames ran and

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// The graphics library's framebuffer copy, looked up from the system's GL library (the window

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// Runs a game with no window: a manual clock at a fixed 1/60 s step, a scripted pointer and keyboard

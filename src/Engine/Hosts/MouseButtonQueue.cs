@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// Every press and release of the mouse buttons, in order. The window library keeps only each

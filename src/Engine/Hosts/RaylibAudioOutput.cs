@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// Plays clips through the sound device. Each clip becomes one sound, and each voice an alias

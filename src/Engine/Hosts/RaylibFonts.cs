@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// TTF fonts from assets/fonts by name, rasterised at the size they are shown on screen (in steps,

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Color = Lettra.Engine.Core.Color;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// The frame loop. A frame runs when input arrives or the game has something due; it is drawn only

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// Runs the game in a native window: opens it, feeds the mouse and keys to the runtime, runs a

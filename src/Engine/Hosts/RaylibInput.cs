@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>Turns this frame's mouse, keys and typed characters into the runtime's input queue, in canvas coordinates.</summary>
 internal sealed class RaylibInput

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Color = Lettra.Engine.Core.Color;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// The still part of a frame kept as one window-sized texture. Most frames change only a few commands

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Lettra.Engine.Core.Color;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// Draws a frame's draw list into the window: the canvas through a camera that scales and

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Color = Lettra.Engine.Core.Color;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// The window's material shaders: each fragment shader compiled once by the graphics driver, its

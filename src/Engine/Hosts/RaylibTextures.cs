@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>Textures by asset path, loaded on first use and kept; a missing one is logged once and drawn as a plain shape.</summary>
 internal sealed class RaylibTextures(Resources resources, Log log) : IDisposable

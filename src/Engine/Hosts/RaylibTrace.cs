@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>
 /// The window library's own trace lines go into the game's log at information level: the log file has

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Hosts;
 
 /// <summary>The headless sound device: voices "play" for their clip's length in game time.</summary>
 public sealed class RecordingAudioOutput(FrameClockSource clock) : IAudioOutput

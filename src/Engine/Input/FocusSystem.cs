@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Input;
 
 /// <summary>
 /// Keyboard focus for every screen. Tab moves to the next control of the open screen or panel (in tree

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Input;
 
 /// <summary>
 /// Finds the topmost graphic under a canvas point. Draw order is tree order (later siblings on top),

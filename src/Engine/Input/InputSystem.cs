@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Input;
 
 /// <summary>
 /// The pointer and keyboard as the game sees them. Hosts queue events; the runtime delivers them at

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Input;
 
 /// <summary>The modifier keys held when a key went down: Shift+Tab walks the focus back.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Input;
 
 /// <summary>One key press or one typed character, exactly one of the two set, with the modifiers held as it came.</summary>
 public readonly record struct KeyStroke(Key? Key, char? Char, KeyModifiers Modifiers = KeyModifiers.None)

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Input;
 
 /// <summary>How much of the keyboard a component that takes typing needs this frame.</summary>
 public enum KeyboardClaim

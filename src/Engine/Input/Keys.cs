@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Input;
 
 /// <summary>The keys the game reads; letters arrive as typed characters.</summary>
 public enum Key

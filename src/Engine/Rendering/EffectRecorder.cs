@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Rendering;
 
 /// <summary>A material parameter as it was set, with the frame it was set in.</summary>
 public readonly record struct MaterialWrite(string Shader, string Parameter, float Value, long Frame);

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Rendering;
 
 /// <summary>The host's shader compiler: the window host's is the graphics driver's.</summary>
 public interface IShaderBackend

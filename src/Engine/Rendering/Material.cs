@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Rendering;
 
 /// <summary>
 /// A shader asset (a GLSL 330 fragment shader under assets/, say "shaders/liquid.fs") with named

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Rendering;
 
 /// <summary>
 /// Which shaders can be drawn with. Each shader is read and compiled once, on its first draw; one

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Rendering;
 
 /// <summary>
 /// The shader compiler of a host with no graphics driver: it catches what a driver would refuse

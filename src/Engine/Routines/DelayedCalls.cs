@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Routines;
 
 /// <summary>Calls by name after a delay in game time; fired after routines each frame, in due order.</summary>
 public sealed class DelayedCalls(Runtime runtime)

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Routines;
 
 /// <summary>Handle of a time-sliced routine; Stop ends it before its next step.</summary>
 public sealed class Routine

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Routines;
 
 /// <summary>Resumes routines once a frame, after the components' Update.</summary>
 public sealed class RoutineScheduler(Runtime runtime)

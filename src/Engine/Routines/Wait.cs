@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Routines;
 
 /// <summary>Yield values for routines: null waits one frame.</summary>
 public abstract class Wait

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>Writes a whole file so that a crash leaves the old file or the new one, never a torn one.</summary>
 public static class AtomicFile

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>What reading a small file found: its text, nothing there, or why it was not read.</summary>
 public sealed record BoundedRead(string? Text, string? Problem)

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>
 /// Named steps where a crash test can stop the game: once armed with a step, the thread that reaches

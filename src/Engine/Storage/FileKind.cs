@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>What a path names once links are followed: the base library tells a pipe or a device from a file only by opening it, which can hang.</summary>
 public enum FileKind

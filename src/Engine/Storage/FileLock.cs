@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>
 /// An exclusive lock on a file beside the one it guards, shared with every other process that takes it

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 public enum SettingKind
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>
 /// What a settings file holds, read tolerantly: a key whose value is of the wrong kind, not finite or

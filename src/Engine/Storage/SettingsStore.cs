@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>
 /// The key/value settings store: integer, float and text values in one small JSON file under the

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>
 /// The folder the game keeps the player's progress in, tried once at start: a usable folder has a

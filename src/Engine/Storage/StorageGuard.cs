@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>
 /// Knows whether the calling thread is running a frame (or building a scene). Disk and database work

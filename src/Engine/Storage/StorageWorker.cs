@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>
 /// The one thread that touches the disk and the database. Work is queued and runs in order; what it

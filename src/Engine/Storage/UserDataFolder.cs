@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>Where a game keeps what belongs to the user: $XDG_DATA_HOME/NAME (~/.local/share/NAME), named by the game; <see cref="StorageFolder.ForUser"/> tries it.</summary>
 public static class UserDataFolder

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Storage;
 
 /// <summary>
 /// Where a game keeps what it writes about itself, such as its log: $XDG_STATE_HOME/NAME

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>Volume fades of a sound source; each targets the source, so <c>Tweens.Kill(source)</c> stops them.</summary>
 public static class AudioTweens

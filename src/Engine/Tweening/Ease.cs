@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>The standard Penner easing curves. Tweens use OutQuad unless told otherwise.</summary>
 public enum Ease

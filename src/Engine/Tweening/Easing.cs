@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>
 /// Evaluates an <see cref="Ease"/> at a progress from 0 to 1. Every curve gives exactly 0 at 0 and

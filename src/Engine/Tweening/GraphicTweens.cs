@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>Tweens of opacity, colour and fill. Each targets the component it animates.</summary>
 public static class GraphicTweens

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next loop.</summary>
 public enum LoopType

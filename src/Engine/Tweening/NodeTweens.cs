@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>Tweens of a node's rect. Each targets the node, so <c>Tweens.Kill(node)</c> stops them.</summary>
 public static class NodeTweens

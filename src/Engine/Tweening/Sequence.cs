@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens and callbacks that plays as one tween. It owns its children: they no longer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>The position shake: a jitter around the resting position that ends back on it.</summary>
 public static class ShakeTweens

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>
 /// Handle of one running animation. Start values are read when the tween begins (after its delay),

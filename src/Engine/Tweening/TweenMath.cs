@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>Interpolation written so that t = 1 gives the end value exactly, not a rounding step away from it.</summary>
 internal static class TweenMath

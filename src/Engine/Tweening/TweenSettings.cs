@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.Tweening;
 
 /// <summary>Chained settings; each returns the tween it was given, so a Sequence stays a Sequence.</summary>
 public static class TweenSettings

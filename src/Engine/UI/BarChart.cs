@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// A small bar chart in its node's rect: one bar per value, oldest on the left, scaled to the largest

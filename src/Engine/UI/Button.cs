@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>A pressable control: tints its image while held and raises OnClick on release over it.</summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>One bar of a <see cref="BarChart"/>: the pointer over it shows its value.</summary>
 public sealed class ChartBar : Component, IPointerEnterHandler, IPointerExitHandler

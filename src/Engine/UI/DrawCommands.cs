@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>One thing to draw, in canvas coordinates, already multiplied by group alpha and button shade.</summary>
 public abstract record DrawCommand;

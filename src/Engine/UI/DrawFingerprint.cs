@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// A 64-bit digest of everything a draw list would put on screen, so a host can tell a frame that

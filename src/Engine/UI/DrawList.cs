@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// The scene flattened into draw commands, parents before children and a node's graphics in

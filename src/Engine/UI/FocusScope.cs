@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// A screen or panel whose controls the focus ring moves among. When several are open, the last in

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// The characters the game's fonts are rasterised with, and what a text from outside (another

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>Something drawn in a node's rect: it has a colour and can catch the pointer.</summary>
 public abstract class Graphic : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>Places children row by row in fixed-size cells, the whole grid centred in the node.</summary>
 public sealed class GridLayout : Component, ILayoutController

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>An opacity group: its alpha and its interactable switch apply to every child.</summary>
 public sealed class Group : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>The size a layout container gives this node; a negative value means the node's own size.</summary>
 public sealed class LayoutElement : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>A polyline through points given in canvas coordinates, drawn with round joints.</summary>
 public sealed class Line : Graphic

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>The builders every scene layout needs, so each screen's own helpers only add its look.</summary>
 public static class NodeBuilders

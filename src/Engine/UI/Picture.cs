@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// A picture made at run time (a downloaded avatar): 8-bit RGBA pixels, rows top to bottom. The window

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>A bar with a value between a minimum and a maximum; the fill node's width follows the value.</summary>
 public sealed class Slider : Component, ILayoutController

@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// Moves the slider on its node with the pointer: a press anywhere on the bar jumps the value there,

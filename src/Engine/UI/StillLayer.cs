@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// Which of a frame's commands can come from a picture kept from earlier frames. A command goes in

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>A piece of one colour on a laid-out line; X is from the left of the text rect.</summary>
 public readonly record struct TextPiece(string Text, Color Color, float X);

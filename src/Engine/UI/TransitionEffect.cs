@@ -1,4 +1,4 @@
-namespace Lettra.Engine;
+namespace Lettra.Engine.UI;
 
 /// <summary>
 /// A screen effect over its node with a transition rate from 0 to 1: at 1 nothing shows, at 0 the

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>A message over the board, with a way back, for a match that cannot be played.</summary>
 public sealed class BoardNotice : Component

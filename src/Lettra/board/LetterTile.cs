@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>
 /// A tile of either board by its parts: the letter label, the points label (the results board's

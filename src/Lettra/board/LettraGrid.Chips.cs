@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The letter chips: a small copy of each selected tile in the word container.</summary>
 public partial class LettraGrid

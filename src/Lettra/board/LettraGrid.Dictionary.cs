@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>Loading the dictionary text resource into <see cref="validWordsTrie"/>.</summary>
 public partial class LettraGrid

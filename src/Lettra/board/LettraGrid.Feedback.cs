@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The one-line message over the board: it pops in, holds, and fades; the newest wins.</summary>
 public partial class LettraGrid

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The board's letters from the match random stream; the rules are the <see cref="BoardGenerator"/>'s.</summary>
 public partial class LettraGrid

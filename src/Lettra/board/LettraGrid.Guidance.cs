@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>
 /// The on-board demonstration: until the player's first drag, a cursor glides over four tiles as a

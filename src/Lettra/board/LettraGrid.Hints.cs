@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>
 /// Word hints: each one lights the tiles of the next word from the end of the board's list, one tile

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>
 /// Typing builds the same selection a drag does: each letter moves the selection onto the first path

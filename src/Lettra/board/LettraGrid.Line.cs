@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The line drawn through the selected tiles' centres while dragging.</summary>
 public partial class LettraGrid

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>
 /// The desktop form of "the pointer is inside the tile's hit zone": a mouse can cross a tile between

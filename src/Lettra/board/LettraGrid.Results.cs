@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The results board: every word of the board in two lists, and where each one lies.</summary>
 public partial class LettraGrid

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The selection's running score and the match total that pops, counts up and settles.</summary>
 public partial class LettraGrid

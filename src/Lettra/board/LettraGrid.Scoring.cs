@@ -3,7 +3,7 @@ using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The release: the word is judged, scored, counted and reported.</summary>
 public partial class LettraGrid

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The selection: a path of distinct, pairwise adjacent tiles and the word it spells.</summary>
 public partial class LettraGrid

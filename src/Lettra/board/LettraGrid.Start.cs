@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>The match start: the offer, the fade-in, then the board in one frame.</summary>
 public partial class LettraGrid

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>Tiles of the playable board and of the results board.</summary>
 public partial class LettraGrid

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>Listing every dictionary word that lies on the board, which sets the goal of the progress bar and the hints.</summary>
 public partial class LettraGrid

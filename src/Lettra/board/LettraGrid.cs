@@ -2,7 +2,7 @@ using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>
 /// The board scene's controller: the letters, both tile boards, the dictionary, the player's words

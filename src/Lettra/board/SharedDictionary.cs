@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>
 /// The dictionary tree built once per process from a text resource and lent read-only to every

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board;
 
 /// <summary>
 /// The line under the results board that says what the highlighted word means. The definitions are

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Commandline;
 
 /// <summary>
 /// What the game was asked to do on its command line; <see cref="Error"/> is one line when it was asked wrongly.

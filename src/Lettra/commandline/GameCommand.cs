@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Commandline;
 
 /// <summary>
 /// The game's options, each checked as it is read. A new option is a property here, made with one of

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Security;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Commandline;
 
 /// <summary>
 /// Readers for option values that refuse a bad value with a reason, before anything starts: numbers

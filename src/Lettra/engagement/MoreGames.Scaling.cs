@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Engagement;
 
 // The items pop in one after another, the panel's with a little overshoot and the strip's evenly,
 // and leave in the reverse order with the same stagger, the last item first.

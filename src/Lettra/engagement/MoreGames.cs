@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Engagement;
 
 /// <summary>
 /// The more-games panel: a backdrop and a panel whose items pop in one after another, a strip of game

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Engagement;
 
 /// <summary>One promoted game: its name, its tile picture, its banner and the page a press opens ("" opens none).</summary>
 public sealed record PromotedGame(string Title, string Picture, string Banner, string Link);

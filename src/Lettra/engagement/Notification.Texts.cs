@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Engagement;
 
 // The four lists as the player reads them; the curly quotes, dashes, non-breaking hyphens and emoji
 // (two with the emoji variation selector) are part of the texts.

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Engagement;
 
 /// <summary>
 /// The reminder scheduler: every start replaces the whole schedule, so each delay counts from the

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Engagement;
 
 /// <summary>
 /// The three tips' delays in hours, each drawn from [min, max). On the desktop a player comes back to

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Engagement;
 
 /// <summary>
 /// The settings panel's reminders switch. It stores "Reminders" (1 on, 0 off) at once and has the

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>Forwards a practice tile's pointer events to the practice board: down starts, enter extends, up ends.</summary>
 public sealed class LetterButtonHandlerTutorial : Component, IPointerDownHandler, IPointerEnterHandler, IPointerUpHandler

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// Typing on the practice board, so nobody is stuck without a mouse: each letter takes a free tile with

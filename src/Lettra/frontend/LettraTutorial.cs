@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// The practice board of the tutorial: a fixed 3 by 3 board that accepts one word, "CASH". Its drag is

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// A button whose face is a liquid with a moving wave surface. Its four values go into the liquid

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// The main menu, the first scene of every launch: it counts the launch, plays the logo's intro and then

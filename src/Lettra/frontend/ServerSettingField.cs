@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// The "Tournament server" field: pressed, it takes the typing; Enter plays on the typed address

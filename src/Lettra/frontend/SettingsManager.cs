@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// The settings panel: music and sound-effect volume on two sliders and the haptics switch. Every move

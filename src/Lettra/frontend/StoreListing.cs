@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// Where the game's page in the app store is. Both values are empty until the game is listed; while

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// The tutorial's BACK and NEXT follow the page on screen: BACK shows only where there is a page before,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// The how-to-play strip: full-screen pages side by side that slide one screen width at a time, with a

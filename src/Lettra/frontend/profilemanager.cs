@@ -1,7 +1,7 @@
 using System.Collections;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Frontend;
 
 /// <summary>
 /// The player's avatar: the picture at the address in the platform's player profile, downloaded once

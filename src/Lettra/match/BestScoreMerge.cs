@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// How the best scores meet what another copy of the game stored meanwhile, so they never go down:

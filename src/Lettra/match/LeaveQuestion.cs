@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// "Leave this match?": Escape with no word in progress asks, Enter or the Leave button confirms,

@@ -2,7 +2,7 @@ using System.Globalization;
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// A stored match shown again, results only: the board re-derived from its code, the words found

@@ -1,7 +1,7 @@
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// The game's answer to the platform's "open this past match": it keeps the result and loads the

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>The row that folds the rare words of a list away: its caption ("Rare words (N)") and the button that opens it.</summary>
 public sealed class RareWordsRow : Component

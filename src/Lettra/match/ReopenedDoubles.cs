@@ -2,7 +2,7 @@ using Lettra.Engine;
 using Lettra.Rules.Match;
 using Lettra.Rules.Words;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// Which words of a reopened match scored under double score, read from the match's stored log: the

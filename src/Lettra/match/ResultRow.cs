@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// A row of a results list by its parts, in the order the row shows them: the number, the word and,

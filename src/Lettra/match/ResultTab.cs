@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// A results tab, FOUND or MISSED. The tab on view is filled in its colour and underlined; the other

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// Keeps the score screen from leaving while the player reads the results: a pointer moving over

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// A results list's sort control: each press, or the S key while its list is on view, shows the list

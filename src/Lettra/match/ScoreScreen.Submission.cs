@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>The score's way to the tournament platform: submit, retry every 2 s, and hand back control.</summary>
 public sealed partial class ScoreScreen

@@ -4,7 +4,7 @@ using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// The end-of-match overlay: final score, the day's and the all-time best (kept in the settings store),

@@ -1,7 +1,7 @@
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// The score screen's one line about keeping the match: progress that can't be saved (the folder, or

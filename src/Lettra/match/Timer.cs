@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Match;
 
 /// <summary>
 /// The match clock on screen: the clock itself is the match model's (it starts 3 s after the board

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// Reminders kept by the user's session: each one a systemd user timer that runs the installed game

@@ -1,6 +1,6 @@
 using Tmds.DBus.Protocol;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>Shows one notification on the desktop now; the answer is the id the desktop gave it.</summary>
 public interface IDesktopNotifier

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Text;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// The desktop URL opener: https addresses only, handed to the system's opener as one argument of an

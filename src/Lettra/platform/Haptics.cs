@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>A named haptic pattern, set in the scene like a sound clip.</summary>
 public sealed record HapticClip(string Name);

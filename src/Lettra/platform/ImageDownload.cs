@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>A downloaded picture, or why there is none (said in the log, never to the player).</summary>
 public readonly record struct ImageDownloadResult(Picture? Picture, string? Failure)

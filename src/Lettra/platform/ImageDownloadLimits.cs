@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>What a download may take before it is given up: time, redirects, bytes and pixels.</summary>
 public sealed record ImageDownloadLimits

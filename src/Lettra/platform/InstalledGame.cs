@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// The game as the install script or the package lays it out: the program at PREFIX/lib/lettra/Lettra

@@ -1,6 +1,6 @@
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>The tournament platform as the end of a match sees it.</summary>
 public interface IMatchPlatform

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// How the game's reminders look on the desktop, from the installed menu entry: its name, its icon

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>One reminder as the game hands it over: where it goes, what it says and when it fires.</summary>
 /// <param name="RepeatInterval">Zero fires once; otherwise it fires again every interval after the first.</param>

@@ -1,7 +1,7 @@
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// The stand-in when a board scene is built without a tournament platform: it keeps the promises of

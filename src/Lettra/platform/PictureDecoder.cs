@@ -1,7 +1,7 @@
 using Lettra.Engine;
 using StbImageSharp;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// Turns downloaded bytes into a picture, in managed code: PNG, JPEG, GIF (its first frame) and BMP

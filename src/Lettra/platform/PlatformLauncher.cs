@@ -1,6 +1,6 @@
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>The tournament platform as the menu sees it: one call that opens its own screens.</summary>
 public interface IPlatformLauncher

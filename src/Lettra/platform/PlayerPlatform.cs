@@ -1,6 +1,6 @@
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>The tournament platform's own music and sound-effect volumes, linear from 0 to 1.</summary>
 public interface IPlatformVolumes
@@ -16,7 +16,7 @@ public interface IPlayerProfiles
     PlayerProfile? CurrentPlayer();
 
     /// <summary>Hands a downloaded avatar to the platform, whose own screens show it too.</summary>
-    void KeepAvatarPicture(string url, Lettra.Engine.Picture picture)
+    void KeepAvatarPicture(string url, Lettra.Engine.UI.Picture picture)
     {
     }
 }
@@ -30,5 +30,5 @@ public sealed class LocalPlayerPlatform(TournamentPlatform platform) : IPlatform
 
     public PlayerProfile? CurrentPlayer() => platform.CurrentPlayer();
 
-    public void KeepAvatarPicture(string url, Lettra.Engine.Picture picture) => platform.KeepAvatarPicture(url, picture);
+    public void KeepAvatarPicture(string url, Lettra.Engine.UI.Picture picture) => platform.KeepAvatarPicture(url, picture);
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// What <c>lettra --notify ID</c> does when a reminder's timer fires: read that reminder's words from

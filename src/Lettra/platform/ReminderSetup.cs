@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// Which reminder service a run gets. Only an installed game hands reminders to the desktop: a run

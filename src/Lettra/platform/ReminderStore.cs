@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>A scheduled reminder's words, as <c>lettra --notify ID</c> shows them.</summary>
 public sealed record StoredReminder(string Title, string Text, string Channel, string SmallIcon, string LargeIcon)

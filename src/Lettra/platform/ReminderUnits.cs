@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// The user timers that keep the reminders: one timer and one service per reminder, in the user's

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>What one <c>systemctl --user</c> call answered.</summary>
 public sealed record SystemctlResult(int ExitCode, string Error)

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// Values written into systemd unit files. A percent sign starts a specifier there, so it is doubled;

@@ -2,7 +2,7 @@ using Lettra.Engine;
 using Lettra.Tournament;
 using Lettra.Tournament.Online;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>The settings' "Tournament server" field as the front end sees it.</summary>
 public interface ITournamentServerChoice

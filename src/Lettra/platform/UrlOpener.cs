@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>The system's URL opener: hands a web address to the browser or store app.</summary>
 public interface IUrlOpener

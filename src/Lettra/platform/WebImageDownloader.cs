@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// The desktop image download: HttpClient with limits. Only http and https addresses are asked for;

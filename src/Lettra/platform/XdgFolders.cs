@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Platform;
 
 /// <summary>
 /// The base folders of the desktop's folder rules: a relative or empty value is ignored and the

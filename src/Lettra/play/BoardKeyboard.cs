@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>Desktop word entry: letters, Backspace, Enter to judge as a release does (not a word with a refused letter), Escape to clear.</summary>
 public sealed class BoardKeyboard : Component

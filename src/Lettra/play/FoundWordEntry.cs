@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>One entry of the found-word strip: the word and its points, or the count of words not shown.</summary>
 public sealed class FoundWordEntry : Component

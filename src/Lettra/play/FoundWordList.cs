@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>
 /// The words found so far during play, newest first, each with its points, in one strip above the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>
 /// The touch handler of one playable tile: a press starts a selection here, the release of that press

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>A letter chip by its parts: a small copy of a selected tile in the word container.</summary>
 public sealed class LetterChip : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>
 /// A ring of sparks flying out from the node's centre and fading over <see cref="Lifetime"/>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>The super-power charge: every valid word adds to it, and each full charge readies the next kind of the offer.</summary>
 public partial class PowerUpButton

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>
 /// The timed and bonus effects as the player sees them. The match model decides them: double score

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>
 /// The power-up controller on screen. The offer of kinds (1 double score, 2 bonus time, 3 freeze,

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>The four kinds of the offer, and what the ready button says each will do.</summary>
 public static class PowerUpKinds

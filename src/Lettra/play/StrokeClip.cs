@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>
 /// Where a straight stroke first enters a centred box: the desktop's way of telling which tiles a

@@ -1,7 +1,7 @@
 using System.Collections;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Play;
 
 /// <summary>The cells of a list of tiles, read through each tile's parts as they are asked for.</summary>
 internal sealed class TileCells(List<Node> tiles) : IReadOnlyList<BoardCell>

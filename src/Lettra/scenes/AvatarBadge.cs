@@ -2,7 +2,7 @@ using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>
 /// The avatar's layout in a slot: the placeholder (the player's initials on their colour) and over it the

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>
 /// While the board is in play, typing spells words, so the board owns every key (Space is its power-up

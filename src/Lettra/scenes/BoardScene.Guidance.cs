@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>The demonstration's layout: the pointing hand, the four anchors it glides along, the instruction line.</summary>
 public static partial class BoardScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>
 /// The board in a landscape window (a 1920 by 1080 canvas): the board on the left in a square of its

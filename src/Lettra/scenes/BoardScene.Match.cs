@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>The match flow's layout: the clock, the warning banner, the score screen with the results, the focus cover.</summary>
 public static partial class BoardScene

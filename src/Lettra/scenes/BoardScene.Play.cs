@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>Word entry's part of the board scene: the line, the chips, the messages, sounds and feel.</summary>
 public static partial class BoardScene

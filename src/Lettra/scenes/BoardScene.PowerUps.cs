@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>
 /// The power-ups' layout: the liquid charge display in its bubble under the board, the ready button

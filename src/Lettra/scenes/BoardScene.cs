@@ -2,7 +2,7 @@ using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>
 /// The board scene: builds the node tree and sets every reference, colour, template and size that the

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>
 /// The menu's music, synthesised at start: eight bars at 96 beats a minute over C, A minor, F and G,

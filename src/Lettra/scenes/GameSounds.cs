@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>
 /// The game's sound effects, synthesised once at start so the game ships no audio files.

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>The menu's corners: the settings gear opening its panel, and the player's avatar.</summary>
 public static partial class MenuScene

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>The tutorial overlay: the sliding pages, their dots and controls, and the practice board on the first page.</summary>
 public static partial class MenuScene

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>The platform and device layers the menu scene hands to its components.</summary>
 public sealed record MenuServices(

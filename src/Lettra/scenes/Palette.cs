@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>The game's colours, in one place so every screen agrees.</summary>
 public static class Palette

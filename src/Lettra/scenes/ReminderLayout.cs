@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>The reminder scheduler's place in a scene, and the switch the settings panel shows for it.</summary>
 public static class ReminderLayout

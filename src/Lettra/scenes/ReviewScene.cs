@@ -2,7 +2,7 @@ using System.Numerics;
 using Lettra.Engine;
 using Lettra.Tournament;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>
 /// The results-only board scene of a stored match: its code and score, then the results board as the

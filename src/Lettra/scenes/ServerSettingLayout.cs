@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>The settings row of the tournament server: the address field (press it, type, Enter) and FORGET.</summary>
 public static class ServerSettingLayout

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Scenes;
 
 /// <summary>Small builders the scene layouts share: a panel, a label, a button.</summary>
 public static class Ui

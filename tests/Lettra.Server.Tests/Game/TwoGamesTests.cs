@@ -1,4 +1,5 @@
 using Lettra.Tournament.Online;
+using EntryModes = Lettra.Tournament.Online.EntryModes;
 
 namespace Lettra.Server.Tests.Game;
 

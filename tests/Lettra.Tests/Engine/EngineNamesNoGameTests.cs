@@ -20,6 +20,6 @@ public partial class EngineNamesNoGameTests
         Assert.Empty(mentions);
     }
 
-    [GeneratedRegex(@"^\s*(namespace|using)\s+Lettra\.Engine\b[\w.]*;\s*$")]
+    [GeneratedRegex(@"^\s*(namespace|using)\s+(\w+\s*=\s*)?Lettra\.Engine\b[\w.]*;\s*$")]
     private static partial Regex NamespaceLine();
 }

@@ -37,7 +37,7 @@ public sealed class ResultStoreTests : IDisposable
         var path = Path.Combine(folder, ResultStore.FileName);
         var junk = Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray();
         File.WriteAllBytes(path, junk);
-        var log = new Lettra.Engine.Log();
+        var log = new Lettra.Engine.Core.Log();
 
         var store = new ResultStore(path, log);
         Assert.True(store.Insert(Result("m1", "ABC123", 5)));
@@ -45,7 +45,7 @@ public sealed class ResultStoreTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(folder, ResultStore.FileName + ".corrupt-*"));
         Assert.Equal(junk, File.ReadAllBytes(aside));
         Assert.Single(store.ForCode("ABC123"));
-        Assert.True(log.Contains(Lettra.Engine.LogLevel.Error, "kept aside"));
+        Assert.True(log.Contains(Lettra.Engine.Core.LogLevel.Error, "kept aside"));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class AvatarWindowTests
             : new ServedAnswer(404, []));
         var folder = Directory.CreateTempSubdirectory("lettra-avatar-window-").FullName;
         var data = Directory.CreateDirectory(Path.Combine(folder, "data", "Lettra")).FullName;
-        PlayerProfile.Save(data, new PlayerProfile("Ada Lovelace", "#aa3355", server.Url(served ? "/ada.bmp" : "/gone.bmp")), new Lettra.Engine.Log());
+        PlayerProfile.Save(data, new PlayerProfile("Ada Lovelace", "#aa3355", server.Url(served ? "/ada.bmp" : "/gone.bmp")), new Lettra.Engine.Core.Log());
         var shotPath = Path.Combine(folder, "menu.png");
 
         var run = GameProcess.Run(folder, TimeSpan.FromSeconds(60), "--screenshot", shotPath, "--after", "3");

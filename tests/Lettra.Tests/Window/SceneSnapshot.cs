@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lettra.Engine;
 using Raylib_cs;
+using Color = Lettra.Engine.Core.Color;
 
 namespace Lettra.Tests.Window;
 
@@ -35,7 +36,7 @@ public static class SceneSnapshot
                 for (var frame = 0; frame < 2; frame++)
                 {
                     Raylib.BeginDrawing();
-                    renderer.Draw(list, runtime.Scenes.Active?.Background ?? Lettra.Engine.Color.Black, view);
+                    renderer.Draw(list, runtime.Scenes.Active?.Background ?? Lettra.Engine.Core.Color.Black, view);
                     if (frame == 1)
                     {
                         var image = Raylib.LoadImageFromScreen();

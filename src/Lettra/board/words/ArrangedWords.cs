@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>
 /// A results list in the order shown: <see cref="Shown"/> as rows numbered from 1, then, under common

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>The results' one line on common words: how many of the board's common words were found, and the rare ones as a bonus.</summary>
 public static class CommonTally

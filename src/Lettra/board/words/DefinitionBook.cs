@@ -2,7 +2,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>
 /// The bundled definitions: the entries the game's word list can lead to and the irregular forms

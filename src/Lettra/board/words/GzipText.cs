@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>The bundled word files are UTF-8 lines in gzip: small in the repository, quick to read.</summary>
 public static class GzipText

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>
 /// What the morphology asks of a word list: is this an entry, and what does the irregular-forms list

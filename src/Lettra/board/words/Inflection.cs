@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>How a word stands to the base form it was traced back to.</summary>
 public enum Inflection

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>
 /// One entry of the bundled definitions: a lemma in one word class, how many of its senses the

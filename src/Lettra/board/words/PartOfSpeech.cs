@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>The four word classes the definitions know, in the order their entries are listed.</summary>
 public enum PartOfSpeech

@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>
 /// The sorting rules of the two results lists. Every sort is stable: words that tie keep their

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>The orders a results list can be shown in; discovery order is the board's own and the default.</summary>
 public enum ResultsSort

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>
 /// How common each word of the game's list is, as a graded word list grades it: 10 for the most

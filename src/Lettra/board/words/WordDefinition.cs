@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>What the results screen says of one word: its word class, the base form it comes from and the first senses.</summary>
 public sealed record WordDefinition(string Word, BaseForm Base, IReadOnlyList<string> Senses)

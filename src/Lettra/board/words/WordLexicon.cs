@@ -1,6 +1,6 @@
 using Lettra.Engine;
 
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>
 /// Where the game gets its bundled word files: built once per process and shared, on the thread pool

@@ -1,4 +1,4 @@
-namespace Lettra;
+namespace Lettra.Board.Words;
 
 /// <summary>
 /// Traces a word back to its dictionary entries the way the word net does: the word itself when it is

@@ -123,7 +123,7 @@ public class OnlinePlayTests
         Assert.Equal($"Sign in to {server.Address.Host} again", match.Platform.Online!.ServerLine);
         Assert.Equal(seen, server.Seen.Count);
         Assert.Equal(SendStates.Waiting, Stored(match)!.SendState);
-        Assert.True(new ServerTokens(match.Folder, new Lettra.Engine.Log()).For(server.Address)!.SignedOut);
+        Assert.True(new ServerTokens(match.Folder, new Lettra.Engine.Core.Log()).For(server.Address)!.SignedOut);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class OnlinePlayTests
 
         // it stays in the lobby's list, with the server's reason
         match.Host.Load(LobbyScreen.Name);
-        Until(match, () => match.Scene.Root.Find("History/Rows")!.Children.Any(r => r.Find("Text")?.GetComponent<Lettra.Engine.Text>()?.PlainText.Contains("not taken: The log does not replay", StringComparison.Ordinal) == true));
+        Until(match, () => match.Scene.Root.Find("History/Rows")!.Children.Any(r => r.Find("Text")?.GetComponent<Lettra.Engine.UI.Text>()?.PlainText.Contains("not taken: The log does not replay", StringComparison.Ordinal) == true));
     }
 
     [Fact]
@@ -257,7 +257,7 @@ internal static class OnlinePlayTestsSteps
 
     /// <summary>Steps until the running scene has the component and it is in the state asked for.</summary>
     public static T UntilFound<T>(MatchFixture match, Func<T, bool> ready)
-        where T : Lettra.Engine.Component
+        where T : Lettra.Engine.Core.Component
     {
         T? found = null;
         Until(match, () => (found = match.Host.Scene?.FindComponent<T>()) is not null && ready(found));

@@ -38,14 +38,14 @@ public class ServerChoiceTests
 
         field.Edit();
         match.Host.Type("http://play.example.org");
-        match.Host.PressKey(Lettra.Engine.Key.Enter);
+        match.Host.PressKey(Lettra.Engine.Input.Key.Enter);
 
         Assert.Contains("https://", field.MessageText.PlainText, StringComparison.Ordinal);
         Assert.Null(match.Platform.Online);
 
         field.Edit();
         match.Host.Type("https://play.example.org");
-        match.Host.PressKey(Lettra.Engine.Key.Enter);
+        match.Host.PressKey(Lettra.Engine.Input.Key.Enter);
         match.Host.StepFrames(1);
 
         Assert.Equal("Saved", field.MessageText.PlainText);
@@ -76,6 +76,6 @@ public class ServerChoiceTests
 
         Assert.Single(server.Seen, r => r.Method == "DELETE" && r.Path == "/v1/players/me");
         Assert.Null(match.Platform.Online);
-        Assert.Null(new Lettra.Tournament.Online.ServerTokens(match.Folder, new Lettra.Engine.Log()).For(server.Address));
+        Assert.Null(new Lettra.Tournament.Online.ServerTokens(match.Folder, new Lettra.Engine.Core.Log()).For(server.Address));
     }
 }

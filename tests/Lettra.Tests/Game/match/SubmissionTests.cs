@@ -67,7 +67,7 @@ public class SubmissionTests
         match.Found("CAT", 5);
         match.RunClockOut();
         match.Host.Advance(3); // the submit button is interactable
-        var submit = match.Score.SubmitButton.Node.GetComponent<Lettra.Engine.Button>()!;
+        var submit = match.Score.SubmitButton.Node.GetComponent<Lettra.Engine.UI.Button>()!;
         submit.Click();
         match.Host.StepFrames(1);
         Assert.Equal(["SubmitScore 5", "ReturnToPlatform"], match.Platform.Calls);
