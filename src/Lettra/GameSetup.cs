@@ -25,6 +25,7 @@ public static class GameSetup
         runtime.Services.Add(platform);
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
         runtime.Services.Add(GameSounds.Create());
+        runtime.Launch.Mark("sounds made");
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
 
         // only an installed game's own run swaps in the desktop's reminders (Program does)
@@ -46,11 +47,17 @@ public static class GameSetup
         var review = new MatchReviewOpener(runtime);
         platform.RegisterPastMatchViewer(review);
         runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
-        runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
+        Prepare(runtime, "dictionary build", "word list built", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
 
         // the results sort and count by the word grades in the frame the clock runs out, so they are read now
-        runtime.Jobs.Watch("word grades", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
-        runtime.Jobs.Watch("menu music", GameSounds.PrepareMusic());
+        Prepare(runtime, "word grades", "word grades read", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
+        Prepare(runtime, "menu music", "menu music made", GameSounds.PrepareMusic());
+    }
+
+    private static void Prepare(Runtime runtime, string job, string done, Task work)
+    {
+        runtime.Jobs.Watch(job, work);
+        runtime.Launch.NoteWhenDone(done, work);
     }
 
     /// <summary>Read when the menu loads, so a test that swaps a layer after setup is heard.</summary>

@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var log = new Log();
+        var launch = LaunchTrace.FromProcessStart(log);
         var verbose = false;
 
         // the console gets notices and warnings; the rest goes to the log file the host opens
@@ -18,7 +19,8 @@ public static class Program
         {
             var command = CommandLine.Parse(args);
             verbose = command.Verbose;
-            return Run(command, log);
+            launch.Mark("command line read");
+            return Run(command, log, launch);
         }
 #pragma warning disable CA1031 // isolation point: Program.Main, the last line of defence; nothing reaches the player as a crash
         catch (Exception e)
@@ -29,7 +31,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine command, Log log)
+    private static int Run(CommandLine command, Log log, LaunchTrace launch)
     {
         if (command.Error is not null)
         {
@@ -72,13 +74,16 @@ public static class Program
             log.Notice($"Data: {folder.Path}");
         }
 
+        var settings = SettingsStore.InFolder(log, folder);
+        launch.Mark("settings read");
         var runtime = GameSetup.CreateRuntime(
-            new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
+            new RuntimeOptions { Log = log, Settings = settings, Launch = launch },
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
         TestSwitches.FromEnvironment().Apply(runtime);
 
         var scripted = command.Seed is not null || command.ScreenshotPath is not null;
         runtime.Services.Add(ReminderSetup.ForRun(runtime, scripted, InstalledGame.Running()));
+        launch.Mark("game set up");
 
         // no seed: the menu; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;

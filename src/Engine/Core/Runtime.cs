@@ -13,6 +13,7 @@ public sealed partial class Runtime
     public Runtime(RuntimeOptions options)
     {
         Log = options.Log ?? new Log();
+        Launch = options.Launch ?? LaunchTrace.Quiet;
         Date = options.Date ?? new SystemDateClock();
         Random = options.Random ?? new LocalRandom();
         Resources = options.Resources ?? new Resources(Log);
@@ -30,11 +31,15 @@ public sealed partial class Runtime
         Jobs = new BackgroundJobs(Log);
         Shaders = new ShaderLibrary(Resources, Log);
         Effects = new EffectRecorder(Time);
+        Moments = new FrameMoments(Time);
     }
 
     public FrameClock Time { get; } = new();
 
     public Log Log { get; }
+
+    /// <summary>Where the launch's stages mark their ends in the log.</summary>
+    public LaunchTrace Launch { get; }
 
     public ILocalDateClock Date { get; }
 
@@ -70,6 +75,9 @@ public sealed partial class Runtime
 
     /// <summary>Material writes and transitions, recorded for tests by the headless host.</summary>
     public EffectRecorder Effects { get; }
+
+    /// <summary>Moments the game marks (the clock running out), for the host's frame log.</summary>
+    public FrameMoments Moments { get; }
 
     /// <summary>The game's own services (platform layers), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -258,6 +266,9 @@ public sealed class RuntimeOptions
     public SettingsStore? Settings { get; init; }
 
     public IAudioOutput? AudioOutput { get; init; }
+
+    /// <summary>The launch's stage marks; none given marks nothing.</summary>
+    public LaunchTrace? Launch { get; init; }
 }
 
 /// <summary>Game services by type: the platform layers a scene layout hands to its components.</summary>

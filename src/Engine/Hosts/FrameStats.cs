@@ -1,22 +1,43 @@
+using System.Globalization;
+
 namespace Lettra.Engine;
 
-/// <summary>Every ten seconds, at a change of scene and at the end, one log line on how many frames ran and were drawn, and what drawing cost.</summary>
+/// <summary>
+/// Every ten seconds, at a change of scene, at a moment the game marks and at the end, one log line on
+/// how many frames ran and were drawn, what drawing cost and the longest frame; a frame over
+/// <see cref="SlowFrameMilliseconds"/> gets a line of its own.
+/// </summary>
 internal sealed class FrameStats(Log log, Func<int> layerRedraws)
 {
     private const double Period = 10;
+
+    /// <summary>Longer than three refreshes: a stall the player sees.</summary>
+    public const double SlowFrameMilliseconds = 50;
 
     private double periodStart = double.NaN;
     private int ran;
     private int drawn;
     private double drawSeconds;
+    private double longestSeconds;
     private int commands;
     private int layersAtStart;
+    private string? since;
 
     public void Drawn(double seconds, int commandCount)
     {
         drawn++;
         drawSeconds += seconds;
         commands = Math.Max(commands, commandCount);
+    }
+
+    /// <summary>A frame from its start to its picture presented (or to its end, when it drew nothing).</summary>
+    public void FrameTook(double seconds, double runSeconds, string? scene)
+    {
+        longestSeconds = Math.Max(longestSeconds, seconds);
+        if (seconds * 1000 > SlowFrameMilliseconds)
+        {
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"Slow frame: {seconds * 1000:F0} ms ({runSeconds * 1000:F0} ms running the game) in {Describe(scene)}"));
+        }
     }
 
     public void FrameRan(double now, string? scene)
@@ -37,6 +58,15 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
     public void SceneChanged(double now, string? previous)
     {
         Report(now, previous);
+        since = null;
+        periodStart = now;
+    }
+
+    /// <summary>A marked moment starts a new period too, whose lines say they come after it.</summary>
+    public void MomentReached(double now, string? scene, string moment)
+    {
+        Report(now, scene);
+        since = moment;
         periodStart = now;
     }
 
@@ -50,8 +80,10 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
 
         var each = drawn > 0 ? drawSeconds * 1000 / drawn : 0;
         var layers = layerRedraws();
-        var of = scene is null ? "" : $" of {scene}";
-        log.Info($"Frames in the last {now - periodStart:F0} s{of}: {ran} ran, {drawn} drawn ({each:F1} ms to submit each, up to {commands} draw commands, the still layer drawn {layers - layersAtStart} times)");
-        (periodStart, ran, drawn, drawSeconds, commands, layersAtStart) = (now, 0, 0, 0, 0, layers);
+        var of = scene is null ? "" : $" of {Describe(scene)}";
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames in the last {now - periodStart:F0} s{of}: {ran} ran, {drawn} drawn ({each:F1} ms to submit each, up to {commands} draw commands, the still layer drawn {layers - layersAtStart} times, the longest frame {longestSeconds * 1000:F1} ms)"));
+        (periodStart, ran, drawn, drawSeconds, longestSeconds, commands, layersAtStart) = (now, 0, 0, 0, 0, 0, layers);
     }
+
+    private string Describe(string? scene) => since is null ? scene ?? "no scene" : $"{scene} after {since}";
 }

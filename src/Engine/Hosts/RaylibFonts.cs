@@ -16,6 +16,11 @@ internal sealed class RaylibFonts(Resources resources, Log log, string defaultFo
     private readonly Dictionary<(string Name, int Pixels), Font> fonts = [];
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
 
+    /// <summary>Font sizes rasterised so far, and the milliseconds that took, for the launch's log.</summary>
+    public int Loads { get; private set; }
+
+    public double LoadMilliseconds { get; private set; }
+
     /// <summary>ASCII, Latin-1 and the punctuation the game's texts use.</summary>
     internal static int[] CodePoints { get; } =
     [
@@ -81,7 +86,10 @@ internal sealed class RaylibFonts(Resources resources, Log log, string defaultFo
             return Fail(name, $"Font {name} not found at {path}; its text uses the default font");
         }
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var font = Raylib.LoadFontEx(path, pixels, CodePoints, CodePoints.Length);
+        Loads++;
+        LoadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             return Fail(name, $"Font {name} could not be loaded from {path}; its text uses the default font");

@@ -22,6 +22,7 @@ public static partial class RaylibHost
         using var frameThread = StorageGuard.EnterFrame();
         runtime.WindowIsLandscape = Raylib.GetScreenWidth() > Raylib.GetScreenHeight();
         runtime.Scenes.LoadNow(firstScene);
+        runtime.Launch.Mark($"first scene {firstScene} built");
 
         // the clock is the wall clock, so a minimised or stalled window does not stop the match
         var clock = Stopwatch.StartNew();
@@ -31,6 +32,7 @@ public static partial class RaylibHost
         var stats = new FrameStats(runtime.Log, () => renderer.LayerRedraws);
         Scene? shownScene = null;
         double? pressAt = null;
+        var momentsToShow = new List<(string Name, double FrameStart)>();
         var idleBeforePress = 0.0;
         var pressFrame = 0L;
         while (!runtime.QuitRequested)
@@ -75,10 +77,12 @@ public static partial class RaylibHost
                 continue;
             }
 
+            var frameStart = clock.Elapsed.TotalSeconds;
             window.Track();
             runtime.WindowFocused = Raylib.IsWindowFocused();
             runtime.RunFrame((float)(now - last));
             last = now;
+            var runSeconds = clock.Elapsed.TotalSeconds - frameStart;
             audio?.Update();
             if (runtime.Focus.PointerOverControl != handCursor)
             {
@@ -91,6 +95,13 @@ public static partial class RaylibHost
             {
                 stats.SceneChanged(now, shownScene?.Name);
                 shownScene = scene;
+            }
+
+            // the frame that marked a moment opens the period after it
+            while (runtime.Moments.TryTake(out var moment))
+            {
+                stats.MomentReached(now, shownScene?.Name, moment.Name);
+                momentsToShow.Add((moment.Name, frameStart));
             }
 
             // a scene loaded this frame may have the other canvas
@@ -122,7 +133,18 @@ public static partial class RaylibHost
             }
 
             pacer.FrameRan(now, draw, picture, runtime.SecondsUntilDue());
+            var frameEnd = clock.Elapsed.TotalSeconds;
+            stats.FrameTook(frameEnd - frameStart, runSeconds, shownScene?.Name);
             stats.FrameRan(now, shownScene?.Name);
+            if (draw && momentsToShow.Count > 0)
+            {
+                foreach (var (name, began) in momentsToShow)
+                {
+                    runtime.Log.Info($"Moment {name} shown {(frameEnd - began) * 1000:F0} ms after its frame began");
+                }
+
+                momentsToShow.Clear();
+            }
             if (draw && pressAt is { } pressed)
             {
                 var shown = clock.Elapsed.TotalSeconds;
@@ -135,6 +157,7 @@ public static partial class RaylibHost
             {
                 firstFrame = false;
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                runtime.Launch.Mark($"first frame shown ({renderer.LoadSummary()})");
                 runtime.Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms from the process start");
             }
 

@@ -31,12 +31,16 @@ public static partial class RaylibHost
             return ExitNoDisplay;
         }
 
+        runtime.Launch.Mark("display found");
+
         // the same for too old a graphics driver: the window library crashes instead of refusing
         if (GlVersionProbe.TooOldMessage(options.Title) is { } tooOld)
         {
             Console.Error.WriteLine(tooOld);
             return ExitOldGraphics;
         }
+
+        runtime.Launch.Mark("graphics probed");
 
         if (!runtime.Scenes.IsRegistered(firstScene))
         {
@@ -51,6 +55,8 @@ public static partial class RaylibHost
             runtime.Log.Notice($"Log: {logFile.Path}");
         }
 
+        runtime.Launch.Mark("log file opened");
+
         RaylibTrace.Attach(runtime.Log);
         AlsaQuiet.Silence(runtime.Log);
         if (!OpenWindow(options.Title))
@@ -58,6 +64,8 @@ public static partial class RaylibHost
             runtime.Log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
             return ExitNoWindow;
         }
+
+        runtime.Launch.Mark("window opened");
 
         // Ctrl+C and a polite kill close the window the ordinary way, so its place is remembered
         void Interrupted(PosixSignalContext signal)
@@ -76,11 +84,13 @@ public static partial class RaylibHost
         }
 
         var audio = RaylibAudioOutput.Open(runtime.Log);
+        runtime.Launch.Mark("audio device opened");
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
         var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, options.DefaultFont);
         var previousShaders = runtime.Shaders.Backend;
         runtime.Shaders.Backend = renderer.Shaders;
+        runtime.Launch.Mark("renderer made");
         try
         {
             // what the frame's own guards do not catch ends the run at the program's guard; the window closes first

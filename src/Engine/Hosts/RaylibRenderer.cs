@@ -19,6 +19,11 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     private readonly RaylibLayerCache layers = new();
     private CanvasViewport viewport;
 
+    /// <summary>What drawing has loaded so far and what that cost, for the launch's log.</summary>
+    public string LoadSummary() => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"{fonts.Loads} font sizes rasterised in {fonts.LoadMilliseconds:F0} ms, {textures.Loads} textures in {textures.LoadMilliseconds:F0} ms");
+
     /// <summary>How many times the still layer has been drawn again, for the frame summary.</summary>
     public int LayerRedraws => layers.Redraws;
 

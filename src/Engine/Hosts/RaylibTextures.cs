@@ -9,6 +9,11 @@ internal sealed class RaylibTextures(Resources resources, Log log) : IDisposable
     private readonly Dictionary<Picture, Texture2D> pictures = [];
     private readonly HashSet<Picture> drawnPictures = [];
 
+    /// <summary>Textures loaded from files or pictures so far, and the milliseconds that took, for the launch's log.</summary>
+    public int Loads { get; private set; }
+
+    public double LoadMilliseconds { get; private set; }
+
     public Texture2D? Get(string path)
     {
         if (textures.TryGetValue(path, out var texture))
@@ -16,7 +21,10 @@ internal sealed class RaylibTextures(Resources resources, Log log) : IDisposable
             return texture;
         }
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         texture = Load(path);
+        Loads++;
+        LoadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         textures[path] = texture;
         return texture;
     }
@@ -30,7 +38,10 @@ internal sealed class RaylibTextures(Resources resources, Log log) : IDisposable
             return cached;
         }
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var texture = Upload(picture);
+        Loads++;
+        LoadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (!Raylib.IsTextureValid(texture))
         {
             log.Error($"A {picture.Width}x{picture.Height} picture could not be made into a texture");

@@ -73,6 +73,9 @@ public sealed class Timer : Component
     /// <summary>True once the end of the match has run; it runs once per board scene.</summary>
     public bool MatchEnded { get; private set; }
 
+    /// <summary>The moment marked in the frame the clock runs out.</summary>
+    public const string TimeUpMoment = "time up";
+
     protected override void Start()
     {
         StartRoutine(StartTimerAfterDelay(StartDelay));
@@ -247,6 +250,9 @@ public sealed class Timer : Component
         }
 
         MatchEnded = true;
+
+        // the window's frame log says how soon this frame, results and all, was on screen
+        Runtime.Moments.Mark(TimeUpMoment);
         timeRemaining = 0;
         timerRunning = false;
         UpdateTimerText();
