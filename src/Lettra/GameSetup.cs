@@ -24,8 +24,10 @@ public static class GameSetup
         var platform = new TournamentPlatform(runtime.Random, tournament ?? new TournamentOptions { UserFolderName = GameIdentity.DataFolderName });
         runtime.Services.Add(platform);
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
-        runtime.Services.Add(GameSounds.Create());
-        runtime.Launch.Mark("sounds made");
+        // made on the thread pool while the window opens; the first screen's layout takes them
+        var sounds = GameSounds.Prepare();
+        runtime.Launch.NoteWhenDone("sounds made", sounds);
+        runtime.Services.AddDeferred(new Lazy<GameSounds>(() => sounds.GetAwaiter().GetResult()));
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
 
         // only an installed game's own run swaps in the desktop's reminders (Program does)
@@ -47,11 +49,14 @@ public static class GameSetup
         var review = new MatchReviewOpener(runtime);
         platform.RegisterPastMatchViewer(review);
         runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
-        Prepare(runtime, "dictionary build", "word list built", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
-
-        // the results sort and count by the word grades in the frame the clock runs out, so they are read now
-        Prepare(runtime, "word grades", "word grades read", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
         Prepare(runtime, "menu music", "menu music made", GameSounds.PrepareMusic());
+
+        // no first screen shows words: the tree and the grades are made once it is up, well before a match needs them
+        runtime.AfterFirstFrame(() =>
+        {
+            Prepare(runtime, "dictionary build", "word list built", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
+            Prepare(runtime, "word grades", "word grades read", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
+        });
     }
 
     private static void Prepare(Runtime runtime, string job, string done, Task work)

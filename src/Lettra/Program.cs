@@ -57,6 +57,8 @@ public static class Program
             return ReminderDelivery.RunForUser(reminder, log);
         }
 
+        // the graphics driver is asked what it can do while the game sets itself up
+        RaylibHost.Prepare();
         log.Notice(ProductVersion.Line);
 
         // boards never depend on it, but a run's log says which language it ran under

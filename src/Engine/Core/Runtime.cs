@@ -103,6 +103,40 @@ public sealed partial class Runtime
         }
     }
 
+    private List<Action>? afterFirstFrame = [];
+
+    /// <summary>
+    /// Runs <paramref name="work"/> once the first frame is on screen (at once if it already is): what
+    /// the first screen does not show waits until then, so it neither delays nor competes with it.
+    /// </summary>
+    public void AfterFirstFrame(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (afterFirstFrame is { } waiting)
+        {
+            waiting.Add(work);
+        }
+        else
+        {
+            work();
+        }
+    }
+
+    /// <summary>The host's word that the first frame is shown; later calls do nothing.</summary>
+    public void FirstFrameShown()
+    {
+        if (afterFirstFrame is not { } waiting)
+        {
+            return;
+        }
+
+        afterFirstFrame = null;
+        foreach (var work in waiting)
+        {
+            Guard(this, "AfterFirstFrame", work);
+        }
+    }
+
     /// <summary>Set by a host or a component to close the game after this frame.</summary>
     public bool QuitRequested { get; set; }
 
@@ -279,8 +313,12 @@ public sealed class ServiceRegistry
     public void Add<T>(T service)
         where T : class => services[typeof(T)] = service;
 
+    /// <summary>A service still being made (on another thread, say): the first lookup waits for it, if it is not done by then.</summary>
+    public void AddDeferred<T>(Lazy<T> service)
+        where T : class => services[typeof(T)] = service;
+
     public T? Get<T>()
-        where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : class => services.TryGetValue(typeof(T), out var s) ? s as T ?? ((Lazy<T>)s).Value : null;
 
     public T Require<T>()
         where T : class => Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service");

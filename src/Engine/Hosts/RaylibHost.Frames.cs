@@ -159,6 +159,7 @@ public static partial class RaylibHost
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 runtime.Launch.Mark($"first frame shown ({renderer.LoadSummary()})");
                 runtime.Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms from the process start");
+                runtime.FirstFrameShown();
             }
 
             if (exit is { } code)

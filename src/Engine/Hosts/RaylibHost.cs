@@ -22,6 +22,18 @@ public static partial class RaylibHost
 
     public static readonly Vector2 StartWindowSize = new(540, 960);
 
+    /// <summary>
+    /// Starts what the window will wait on (asking the graphics driver what it can do) on another
+    /// thread, so that it runs while the game sets itself up. Optional: <see cref="Run"/> asks anyway.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (DisplayCheck.ProblemHere("") is null)
+        {
+            GlVersionProbe.Start();
+        }
+    }
+
     public static int Run(Runtime runtime, string firstScene, RaylibHostOptions options)
     {
         // ask before any native call: the window library gives up hard when there is no display
@@ -59,7 +71,9 @@ public static partial class RaylibHost
 
         RaylibTrace.Attach(runtime.Log);
         AlsaQuiet.Silence(runtime.Log);
-        if (!OpenWindow(options.Title))
+        var opened = OpenWindow(options.Title);
+        GlVersionProbe.CloseKeptDisplay();
+        if (!opened)
         {
             runtime.Log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
             return ExitNoWindow;

@@ -158,7 +158,8 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     private void DrawBody(ShapeCommand s, RectF rect, Color color, bool textured)
     {
         var tint = ToRaylib(color);
-        if (textured && (s.Picture is { } picture ? textures.Get(picture) : s.Texture is { } path ? textures.Get(path) : null) is { } texture)
+        var (drawnWidth, drawnHeight) = (rect.Width * viewport.Zoom, rect.Height * viewport.Zoom);
+        if (textured && (s.Picture is { } picture ? textures.Get(picture, drawnWidth, drawnHeight) : s.Texture is { } path ? textures.Get(path, drawnWidth, drawnHeight) : null) is { } texture)
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, ToRectangle(rect), Vector2.Zero, 0, tint);
