@@ -20,7 +20,7 @@ public class BoardBenchmarks
     {
         grid = BoardBench.CreateGrid();
         boards = BoardBench.RealBoards(grid, Boards);
-        var words = boards.Select(b => Lettra.BoardWordSearch.FindWords(b, grid.validWordsTrie).Count).Order().ToList();
+        var words = boards.Select(b => BoardWordSearch.FindWords(b, grid.validWordsTrie).Count).Order().ToList();
         Console.WriteLine($"// {boards.Count} boards, words per board: median {words[words.Count / 2]}, max {words[^1]}");
     }
 

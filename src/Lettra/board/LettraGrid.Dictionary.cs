@@ -6,7 +6,7 @@ namespace Lettra;
 public partial class LettraGrid
 {
     /// <summary>The dictionary's resource name.</summary>
-    public const string DictionaryResource = "Dictionary";
+    public const string DictionaryResource = WordList.BundledResource;
 
     /// <summary>
     /// Adds the words of the named text resource to <see cref="validWordsTrie"/>; a missing resource

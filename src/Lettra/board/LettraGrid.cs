@@ -12,7 +12,7 @@ namespace Lettra;
 /// </summary>
 public partial class LettraGrid : Component
 {
-    public const int GRID_SIZE = 4;
+    public const int GRID_SIZE = BoardGeometry.Size;
 
     public LettraGrid()
     {
@@ -36,7 +36,7 @@ public partial class LettraGrid : Component
     public Trie validWordsTrie { get; set; } = new();
 
     /// <summary>The letters the board fills its free cells from, unless the scene sets others.</summary>
-    public const string DefaultCommonLetters = "RSTLNPCDAEIOU";
+    public const string DefaultCommonLetters = BoardGeometry.DefaultCommonLetters;
 
     public string commonLetters { get; set; } = DefaultCommonLetters;
 

@@ -12,12 +12,12 @@ namespace Lettra;
 /// </summary>
 public sealed partial class ScoreScreen : Component
 {
-    public const string BestScoreTodayKey = "BestScoreToday";
-    public const string BestScoreAllTimeKey = "BestScoreAllTime";
-    public const string LastSavedDateKey = "LastSavedDate";
+    public const string BestScoreTodayKey = BestScores.BestScoreTodayKey;
+    public const string BestScoreAllTimeKey = BestScores.BestScoreAllTimeKey;
+    public const string LastSavedDateKey = BestScores.LastSavedDateKey;
 
     /// <summary>The stored date's one form, the same on every machine and in every language.</summary>
-    public const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
+    public const string DateFormat = BestScores.DateFormat;
 
     [SceneReference]
     public Group FoundsButtons { get; set; } = null!;
@@ -157,7 +157,7 @@ public sealed partial class ScoreScreen : Component
         bestScoreToday = store.GetInt(BestScoreTodayKey, 0);
         bestScoreAllTime = store.GetInt(BestScoreAllTimeKey, 0);
         lastSavedDate = ReadStoredDate(store.HasKey(LastSavedDateKey) ? store.GetString(LastSavedDateKey) : null);
-        if (Runtime.Date.Now.Date > lastSavedDate.Date)
+        if (BestScores.IsNewDay(Runtime.Date.Now, lastSavedDate))
         {
             bestScoreToday = 0;
             SaveBestScoreToday();
@@ -175,7 +175,7 @@ public sealed partial class ScoreScreen : Component
             return DateTime.MinValue;
         }
 
-        if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+        if (BestScores.TryReadDate(text, out var date))
         {
             return date;
         }
@@ -188,7 +188,7 @@ public sealed partial class ScoreScreen : Component
     {
         lastSavedDate = Runtime.Date.Now;
         Runtime.Settings.SetInt(BestScoreTodayKey, bestScoreToday);
-        Runtime.Settings.SetString(LastSavedDateKey, lastSavedDate.ToString(DateFormat, CultureInfo.InvariantCulture));
+        Runtime.Settings.SetString(LastSavedDateKey, BestScores.WriteDate(lastSavedDate));
         Runtime.Settings.Save();
     }
 
@@ -271,7 +271,7 @@ public sealed partial class ScoreScreen : Component
     public void UpdateScore(int newScore)
     {
         currentScore = newScore;
-        if (bestScoreToday < newScore)
+        if (BestScores.Beats(newScore, bestScoreToday))
         {
             bestScoreToday = newScore;
             SaveBestScoreToday();
@@ -285,7 +285,7 @@ public sealed partial class ScoreScreen : Component
             AnimateScoreNoAnim(bestScoreToday, BestDailyscoretext, 0.3f);
         }
 
-        if (bestScoreAllTime < currentScore)
+        if (BestScores.Beats(currentScore, bestScoreAllTime))
         {
             bestScoreAllTime = currentScore;
             SaveBestScoreAllTime();

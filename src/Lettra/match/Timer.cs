@@ -12,7 +12,7 @@ namespace Lettra;
 /// </summary>
 public sealed class Timer : Component
 {
-    public const float StartDelay = 3f;
+    public const float StartDelay = MatchRules.StartDelay;
 
     /// <summary>The banner text slides in from one side of the canvas and out of the other: the width of this scene's canvas.</summary>
     private float ScreenWidth => Node.Scene?.Canvas.X ?? Scene.CanvasSize.X;
@@ -26,7 +26,7 @@ public sealed class Timer : Component
     [SceneReference]
     public Text timerText { get; set; } = null!;
 
-    public float timeRemaining { get; set; } = 120f;
+    public float timeRemaining { get; set; } = MatchRules.StandardMatchSeconds;
 
     public bool timerRunning { get; set; }
 

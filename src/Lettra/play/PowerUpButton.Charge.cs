@@ -6,7 +6,7 @@ namespace Lettra;
 /// <summary>The super-power charge: every valid word adds to it, and each full charge readies the next kind of the offer.</summary>
 public partial class PowerUpButton
 {
-    public const float ChargeTweenSeconds = 0.5f;
+    public const float ChargeTweenSeconds = PowerUpCharge.SettleSeconds;
 
     public const string ActivatedMessage = "Power-Up Activated!";
     public const string UnknownKindMessage = "Unknown Power-Up Type!";
@@ -14,8 +14,7 @@ public partial class PowerUpButton
     public float totalamount { get; set; }
 
     /// <summary>The kind the next (or the ready) super power applies; 0 when there is no offer.</summary>
-    public int CurrentKind =>
-        currentPowerUpIndex >= 0 && currentPowerUpIndex < SharedPowerUpSequence.Count ? SharedPowerUpSequence[currentPowerUpIndex] : 0;
+    public int CurrentKind => PowerUpOffer.KindAt(SharedPowerUpSequence, currentPowerUpIndex);
 
     /// <summary>
     /// Words faster than the tween each run their own tween into the fill, and each completion
@@ -78,7 +77,7 @@ public partial class PowerUpButton
         }
 
         powerActive = false;
-        currentPowerUpIndex = SharedPowerUpSequence.Count > 0 ? (currentPowerUpIndex + 1) % SharedPowerUpSequence.Count : 0;
+        currentPowerUpIndex = PowerUpOffer.Next(SharedPowerUpSequence, currentPowerUpIndex);
     }
 
     public void ActivateCurrentPowerUp()
@@ -115,13 +114,13 @@ public partial class PowerUpButton
 
     private void ChargeSettled()
     {
-        if (totalamount < 1f)
+        if (!PowerUpCharge.Readies(totalamount))
         {
             return;
         }
 
         powerActive = true;
-        totalamount -= 1f;
+        totalamount = PowerUpCharge.AfterReady(totalamount);
         if (liquidButton is not null)
         {
             liquidButton.waveSpeed = 0;

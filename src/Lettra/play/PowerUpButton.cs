@@ -11,7 +11,7 @@ namespace Lettra;
 /// </summary>
 public partial class PowerUpButton : Component
 {
-    public const int OfferLength = 10;
+    public const int OfferLength = PowerUpOffer.Length;
 
     public List<int> SharedPowerUpSequence { get; set; } = [];
 
@@ -85,17 +85,7 @@ public partial class PowerUpButton : Component
     public void GenerateSharedPowerUPs() => SharedPowerUpSequence = DrawOffer(MatchRandom);
 
     /// <summary>The offer's ten kinds, drawn from the match's stream.</summary>
-    public static List<int> DrawOffer(IMatchRandomSource random)
-    {
-        ArgumentNullException.ThrowIfNull(random);
-        var offer = new List<int>(OfferLength);
-        for (var i = 0; i < OfferLength; i++)
-        {
-            offer.Add(random.Range(1, 5));
-        }
-
-        return offer;
-    }
+    public static List<int> DrawOffer(IMatchRandomSource random) => PowerUpOffer.Draw(random);
 
     protected override void Start()
     {

@@ -142,7 +142,7 @@ public class CommandLineTests
     public void The_largest_seed_a_match_code_holds_is_taken()
     {
         var c = CommandLine.Parse(["--seed", "1099511627775"]);
-        Assert.Equal((null, Lettra.Tournament.MatchCode.MaxSeed), (c.Error, c.Seed));
+        Assert.Equal((null, MatchCode.MaxSeed), (c.Error, c.Seed));
     }
 
     [Fact]

@@ -54,10 +54,13 @@ public class GivenNamesTests
         "wordspanel", "wrongaudio", "wrongcolor",
     };
 
+    // the game and the rules it plays by
+    private static Type[] GameTypes => [.. typeof(LettraGrid).Assembly.GetTypes(), .. typeof(Trie).Assembly.GetTypes()];
+
     [Fact]
     public void Every_member_of_the_game_follows_the_naming_rules_or_keeps_a_given_name()
     {
-        var offenders = Offenders(typeof(LettraGrid).Assembly.GetTypes()).Where(m => !GivenNames.Contains(m.Name)).Select(Describe).ToList();
+        var offenders = Offenders(GameTypes).Where(m => !GivenNames.Contains(m.Name)).Select(Describe).ToList();
 
         Assert.True(offenders.Count == 0, $"Not named by the rules and not a given name: {string.Join(", ", offenders)}");
     }
@@ -65,7 +68,7 @@ public class GivenNamesTests
     [Fact]
     public void Every_given_name_in_the_list_is_still_worn_by_a_member_that_needs_it()
     {
-        var worn = Offenders(typeof(LettraGrid).Assembly.GetTypes()).Select(m => m.Name).ToHashSet(StringComparer.Ordinal);
+        var worn = Offenders(GameTypes).Select(m => m.Name).ToHashSet(StringComparer.Ordinal);
 
         var unworn = GivenNames.Except(worn).ToList();
 
