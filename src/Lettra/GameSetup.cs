@@ -17,7 +17,7 @@ public static class GameSetup
         return runtime;
     }
 
-    /// <summary>Registers scenes and services; the dictionary tree and the word grades start building off the main thread.</summary>
+    /// <summary>Registers scenes and services; the dictionary tree starts building off the main thread once the first frame is up.</summary>
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
         runtime.Settings.AddMergeRule(new BestScoreMerge());
@@ -51,12 +51,10 @@ public static class GameSetup
         runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
         Prepare(runtime, "menu music", "menu music made", GameSounds.PrepareMusic());
 
-        // no first screen shows words: the tree and the grades are made once it is up, well before a match needs them
+        // no first screen shows words: the tree is made once it is up, well before a match needs it; a
+        // board reads the grades and meanings of its own words during its match
         runtime.AfterFirstFrame(() =>
-        {
-            Prepare(runtime, "dictionary build", "word list built", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
-            Prepare(runtime, "word grades", "word grades read", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
-        });
+            Prepare(runtime, "dictionary build", "word list built", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource)));
     }
 
     private static void Prepare(Runtime runtime, string job, string done, Task work)

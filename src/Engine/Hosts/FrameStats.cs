@@ -58,6 +58,11 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
     public void SceneChanged(double now, string? previous)
     {
         Report(now, previous);
+        if (previous is not null)
+        {
+            log.Info($"Memory at the end of {Describe(previous)}: {MemoryNow()}");
+        }
+
         since = null;
         periodStart = now;
     }
@@ -66,6 +71,7 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
     public void MomentReached(double now, string? scene, string moment)
     {
         Report(now, scene);
+        log.Info($"Memory at {moment}: {MemoryNow()}");
         since = moment;
         periodStart = now;
     }
@@ -83,6 +89,48 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
         var of = scene is null ? "" : $" of {Describe(scene)}";
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames in the last {now - periodStart:F0} s{of}: {ran} ran, {drawn} drawn ({each:F1} ms to submit each, up to {commands} draw commands, the still layer drawn {layers - layersAtStart} times, the longest frame {longestSeconds * 1000:F1} ms)"));
         (periodStart, ran, drawn, drawSeconds, longestSeconds, commands, layersAtStart) = (now, 0, 0, 0, 0, 0, layers);
+    }
+
+    /// <summary>What the process holds: resident and peak resident memory, and the managed heap's share.</summary>
+    public static string MemoryNow()
+    {
+        var (rss, peak) = ResidentKib();
+        var gc = GC.GetGCMemoryInfo();
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"resident {rss / 1024.0:F1} MiB (peak {peak / 1024.0:F1} MiB), managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB of {gc.TotalCommittedBytes / 1048576.0:F1} MiB committed");
+    }
+
+    private static (long Rss, long Peak) ResidentKib()
+    {
+        long rss = 0, peak = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    rss = Kib(line);
+                }
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    peak = Kib(line);
+                }
+            }
+        }
+        catch (IOException)
+        {
+            rss = Environment.WorkingSet / 1024;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            rss = Environment.WorkingSet / 1024;
+        }
+
+        return (rss, peak);
+
+        static long Kib(string line) =>
+            long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 
     private string Describe(string? scene) => since is null ? scene ?? "no scene" : $"{scene} after {since}";

@@ -11,6 +11,12 @@ namespace Lettra.Engine;
 /// </summary>
 public static partial class RaylibHost
 {
+    /// <summary>Idle work waits for at least this long before the next frame is due.</summary>
+    private const double IdleWorkRoom = 0.008;
+
+    /// <summary>A new scene's texts are looked through once its opening has played this long.</summary>
+    private const double TextsWantedAfter = 1.0;
+
     private static int Frames(Runtime runtime, string firstScene, RaylibHostOptions options, RaylibRenderer renderer, RaylibAudioOutput? audio, RaylibInput input, RaylibWindow window)
     {
         var drawList = new DrawList { MaterialTimeStep = 1f / 30 };
@@ -33,6 +39,7 @@ public static partial class RaylibHost
         Scene? shownScene = null;
         double? pressAt = null;
         var momentsToShow = new List<(string Name, double FrameStart)>();
+        double? textsWantedAt = null;
         var idleBeforePress = 0.0;
         var pressFrame = 0L;
         while (!runtime.QuitRequested)
@@ -71,6 +78,21 @@ public static partial class RaylibHost
             var screenshotDue = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds;
             if (!pacer.FrameDue(now, input.Arrived || forceDraw || screenshotDue))
             {
+                // a scene's hidden panels get their font sizes made once it has settled in
+                if (textsWantedAt is { } due && now >= due && runtime.Scenes.Active is { } settled)
+                {
+                    renderer.WantTextsOf(settled, viewport);
+                    textsWantedAt = null;
+                }
+
+                // idle time with room before the next frame makes a font size, never the frame itself
+                var still = pacer.SinceDrawn(now) >= FramePacer.MovingWindow;
+                if (pacer.SecondsUntilFrame(now) >= IdleWorkRoom && renderer.HasIdleWork(still))
+                {
+                    forceDraw |= renderer.PrepareIdle(still);
+                    continue;
+                }
+
                 // nothing to do yet: sleep a little, then look at the input again
                 Thread.Sleep(TimeSpan.FromSeconds(pacer.SleepSeconds(now)));
                 Raylib.PollInputEvents();
@@ -95,6 +117,7 @@ public static partial class RaylibHost
             {
                 stats.SceneChanged(now, shownScene?.Name);
                 shownScene = scene;
+                textsWantedAt = now + TextsWantedAfter;
             }
 
             // the frame that marked a moment opens the period after it
@@ -140,7 +163,7 @@ public static partial class RaylibHost
             {
                 foreach (var (name, began) in momentsToShow)
                 {
-                    runtime.Log.Info($"Moment {name} shown {(frameEnd - began) * 1000:F0} ms after its frame began");
+                    runtime.Log.Info($"Moment {name} shown {(frameEnd - began) * 1000:F0} ms after its frame began ({renderer.LoadSummary()} so far)");
                 }
 
                 momentsToShow.Clear();
@@ -175,6 +198,7 @@ public static partial class RaylibHost
         }
 
         stats.Report(clock.Elapsed.TotalSeconds, shownScene?.Name);
+        runtime.Log.Info($"Memory at the close: {FrameStats.MemoryNow()}");
         return ExitOk;
     }
 }

@@ -27,9 +27,41 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     /// <summary>How many times the still layer has been drawn again, for the frame summary.</summary>
     public int LayerRedraws => layers.Redraws;
 
+    /// <summary>Whether a font size waits for idle time (<paramref name="still"/> as for <see cref="PrepareIdle"/>).</summary>
+    public bool HasIdleWork(bool still) => fonts.HasWork(still);
+
+    /// <summary>
+    /// Idle time between frames: makes one font size, the still picture's first (<paramref name="still"/>:
+    /// nothing has been drawn for a while). True when the next frame should be drawn again with it.
+    /// </summary>
+    public bool PrepareIdle(bool still)
+    {
+        if (!fonts.PrepareOne(still))
+        {
+            return false;
+        }
+
+        layers.Invalidate();
+        return true;
+    }
+
+    /// <summary>
+    /// The sizes every text of the scene will be shown at, hidden panels included (the score screen
+    /// during a match), at the scale they rest at now, so idle time makes them before they open.
+    /// </summary>
+    public void WantTextsOf(Scene scene, CanvasViewport view)
+    {
+        foreach (var text in scene.Root.GetComponentsInChildren<Text>())
+        {
+            var m = text.Node.WorldMatrix;
+            fonts.Want(text.Font, text.FontSize * new Vector2(m.M21, m.M22).Length() * view.Zoom, RaylibFonts.NeedsWide(text.Content));
+        }
+    }
+
     public void Draw(DrawList list, Color background, CanvasViewport view)
     {
         viewport = view;
+        fonts.BeginFrame();
         var commands = list.Commands;
         var camera = new Camera2D { Offset = view.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = view.Zoom };
         layers.Prepare(commands, background, view, indices =>
@@ -240,7 +272,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
 
     private void DrawText(TextCommand text, RectF rect)
     {
-        var font = fonts.Get(text.Font, text.FontSize * viewport.Zoom);
+        var font = fonts.Get(text.Font, text.FontSize * viewport.Zoom, text.Runs.Any(r => RaylibFonts.NeedsWide(r.Text)));
         foreach (var line in TextLayout.Lay(text, (s, size) => Raylib.MeasureTextEx(font, s, size, 0).X))
         {
             foreach (var piece in line.Pieces)
