@@ -157,7 +157,12 @@ public static partial class RaylibHost
 
             pacer.FrameRan(now, draw, picture, runtime.SecondsUntilDue());
             var frameEnd = clock.Elapsed.TotalSeconds;
-            stats.FrameTook(frameEnd - frameStart, runSeconds, shownScene?.Name);
+            if (!firstFrame)
+            {
+                // the first frame is the launch's, which its own line times from the process start
+                stats.FrameTook(frameEnd - frameStart, runSeconds, shownScene?.Name);
+            }
+
             stats.FrameRan(now, shownScene?.Name);
             if (draw && momentsToShow.Count > 0)
             {

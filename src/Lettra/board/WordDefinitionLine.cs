@@ -34,6 +34,9 @@ public sealed class WordDefinitionLine : Component
 
     private IReadOnlyCollection<string>? loadingFor;
 
+    /// <summary>How the definitions of a list of words are read; a test puts in a read it finishes itself.</summary>
+    internal Func<IReadOnlyCollection<string>, Task<DefinitionBook?>>? ReadDefinitions { get; set; }
+
     /// <summary>
     /// Starts reading the definitions <paramref name="words"/> can lead to, once for one list of words
     /// (another list starts a new read); a failed read is logged by the job and shows as no definition.
@@ -44,7 +47,7 @@ public sealed class WordDefinitionLine : Component
         if (loading is null || !ReferenceEquals(loadingFor, words))
         {
             loadingFor = words;
-            loading = WordLexicon.LoadDefinitionsFor(Runtime.Resources, Log, [.. words]);
+            loading = ReadDefinitions?.Invoke(words) ?? WordLexicon.LoadDefinitionsFor(Runtime.Resources, Log, [.. words]);
             Runtime.Jobs.Watch("definitions read", loading);
             IsLoaded = false;
             Book = null;
