@@ -53,9 +53,21 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     {
         foreach (var text in scene.Root.GetComponentsInChildren<Text>())
         {
-            var m = text.Node.WorldMatrix;
-            fonts.Want(text.Font, text.FontSize * new Vector2(m.M21, m.M22).Length() * view.Zoom, RaylibFonts.NeedsWide(text.Content));
+            fonts.Want(text.Font, text.FontSize * RestingScale(text.Node) * view.Zoom, RaylibFonts.NeedsWide(text.Content));
         }
+    }
+
+    // a panel that waits at scale zero grows to its own size when it opens, so a zero counts as one
+    private static float RestingScale(Node node)
+    {
+        var scale = 1f;
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var y = MathF.Abs(n.LocalScale.Y);
+            scale *= y == 0 ? 1 : y;
+        }
+
+        return scale;
     }
 
     public void Draw(DrawList list, Color background, CanvasViewport view)
