@@ -76,8 +76,22 @@ public static class Program
             log.Notice($"Data: {folder.Path}");
         }
 
+        // the game sets itself up on another thread while this one opens the window
+        var setup = Task.Run(() => SetUp(command, log, launch, folder));
+        var screenshot = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath);
+        var exit = RaylibHost.Run(setup, log, launch, GameIdentity.WindowOptions(screenshot, command.ScreenshotAfter));
+
+        // what is queued for the disk is written before the process ends
+        var runtime = setup.GetAwaiter().GetResult().Runtime;
+        runtime.Settings.Save();
+        runtime.Storage.Dispose();
+        return exit;
+    }
+
+    private static HostedGame SetUp(CommandLine command, Log log, LaunchTrace launch, StorageFolder folder)
+    {
         var settings = SettingsStore.InFolder(log, folder);
-        launch.Mark("settings read");
+        launch.Note("settings read");
         var runtime = GameSetup.CreateRuntime(
             new RuntimeOptions { Log = log, Settings = settings, Launch = launch },
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName });
@@ -85,7 +99,6 @@ public static class Program
 
         var scripted = command.Seed is not null || command.ScreenshotPath is not null;
         runtime.Services.Add(ReminderSetup.ForRun(runtime, scripted, InstalledGame.Running()));
-        launch.Mark("game set up");
 
         // no seed: the menu; a seed: straight onto that match's board
         var firstScene = GameSetup.FirstScene;
@@ -96,12 +109,7 @@ public static class Program
             firstScene = BoardScene.Name;
         }
 
-        var screenshot = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath);
-        var exit = RaylibHost.Run(runtime, firstScene, GameIdentity.WindowOptions(screenshot, command.ScreenshotAfter));
-
-        // what is queued for the disk is written before the process ends
-        runtime.Settings.Save();
-        runtime.Storage.Dispose();
-        return exit;
+        launch.Note("game set up");
+        return new HostedGame(runtime, firstScene);
     }
 }
