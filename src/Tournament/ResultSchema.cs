@@ -61,6 +61,12 @@ internal static class ResultSchema
             "ALTER TABLE results ADD COLUMN found_words TEXT NULL",
             "ALTER TABLE outbox ADD COLUMN found_words TEXT NULL",
         ],
+
+        // to 5: each result and each waiting submission keeps its match log, for a replay against the rules; NULL before
+        [
+            "ALTER TABLE results ADD COLUMN match_log TEXT NULL",
+            "ALTER TABLE outbox ADD COLUMN match_log TEXT NULL",
+        ],
     ];
 
     // what a results table from before versions may lack, with what its rows get in its place

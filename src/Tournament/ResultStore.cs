@@ -32,6 +32,26 @@ public sealed class ResultStore : IDisposable
 
     // read by the frame while the worker may be inside Prepare (waiting on a locked file): no lock for these
     private volatile bool newer;
+
+    // a file of a later layout made without match logs is read as having none
+    private volatile bool hasLogColumn = true;
+
+    private string LogColumn
+    {
+        get
+        {
+            StorageGuard.RefuseFrameThread("ResultStore");
+            lock (gate)
+            {
+                if (!ready)
+                {
+                    Prepare();
+                }
+            }
+
+            return hasLogColumn ? "match_log" : "NULL";
+        }
+    }
     private string? oneTimeNotice;
 
     public ResultStore(string? path, Log? log = null)
@@ -71,11 +91,12 @@ public sealed class ResultStore : IDisposable
         using var connection = Open(readOnly);
         using var command = connection.CreateCommand();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, found_words)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $words)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, found_words, match_log)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $words, $log)
             """;
         AddFields(command, result.MatchId, result.Code, result.Player, result.Score, result.Submitted, result.WordsFound, result.WordsOnBoard, result.PlayedAt, result.LeftEarly);
         command.Parameters.AddWithValue("$words", result.Words is { } words ? FoundWord.Write(words) : DBNull.Value);
+        command.Parameters.AddWithValue("$log", (object?)result.MatchLog ?? DBNull.Value);
         return command.ExecuteNonQuery() == 1;
     }
 
@@ -104,8 +125,8 @@ public sealed class ResultStore : IDisposable
 
         command.Parameters.Clear();
         command.CommandText = """
-            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, submission_id, found_words)
-            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $id, $words)
+            INSERT OR IGNORE INTO results (match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, submission_id, found_words, match_log)
+            VALUES ($match, $code, $player, $score, $submitted, $found, $total, $at, $early, $id, $words, $log)
             """;
         AddSubmission(command, submission);
         var stored = command.ExecuteNonQuery() == 1;
@@ -134,7 +155,7 @@ public sealed class ResultStore : IDisposable
     /// <summary>Submissions kept in the outbox and not stored yet, oldest first.</summary>
     public List<Submission> PendingSubmissions() =>
         Read(
-            "SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, left_early, found_words FROM outbox WHERE state = 'pending' ORDER BY rowid",
+            $"SELECT submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay, left_early, found_words, {LogColumn} FROM outbox WHERE state = 'pending' ORDER BY rowid",
             ResultRows.Submission,
             "outbox");
 
@@ -145,6 +166,16 @@ public sealed class ResultStore : IDisposable
         command.CommandText = "SELECT COUNT(*) FROM results WHERE match_id = $match";
         command.Parameters.AddWithValue("$match", matchId);
         return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    /// <summary>The match log stored with a result, in its written form; null when there is none.</summary>
+    public string? MatchLogOf(string matchId)
+    {
+        using var connection = Open(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT {LogColumn} FROM results WHERE match_id = $match";
+        command.Parameters.AddWithValue("$match", matchId);
+        return command.ExecuteScalar() as string;
     }
 
     public string? ReplayOf(string matchId)
@@ -173,7 +204,7 @@ public sealed class ResultStore : IDisposable
 
     private List<MatchResult> Results(string tail, params (string Name, object Value)[] parameters) =>
         Read(
-            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL, left_early, found_words FROM results {tail}",
+            $"SELECT match_id, code, player, score, submitted, words_found, words_on_board, played_at, replay IS NOT NULL, left_early, found_words, {LogColumn} FROM results {tail}",
             ResultRows.Result,
             "result",
             parameters);
@@ -216,9 +247,9 @@ public sealed class ResultStore : IDisposable
     private static void UpsertOutbox(SqliteCommand command, Submission submission)
     {
         command.CommandText = """
-            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, replay, found_words)
-            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $early, $replay, $words)
-            ON CONFLICT (submission_id) DO UPDATE SET score = excluded.score, submitted = excluded.submitted, replay = excluded.replay, found_words = excluded.found_words
+            INSERT INTO outbox (submission_id, match_id, code, player, score, submitted, words_found, words_on_board, played_at, left_early, replay, found_words, match_log)
+            VALUES ($id, $match, $code, $player, $score, $submitted, $found, $total, $at, $early, $replay, $words, $log)
+            ON CONFLICT (submission_id) DO UPDATE SET score = excluded.score, submitted = excluded.submitted, replay = excluded.replay, found_words = excluded.found_words, match_log = excluded.match_log
             WHERE state = 'pending'
             """;
         AddSubmission(command, submission);
@@ -229,6 +260,7 @@ public sealed class ResultStore : IDisposable
     {
         command.Parameters.AddWithValue("$id", s.SubmissionId);
         command.Parameters.AddWithValue("$words", s.FoundWords is { } words ? words : DBNull.Value);
+        command.Parameters.AddWithValue("$log", (object?)s.MatchLog ?? DBNull.Value);
         AddFields(command, s.MatchId, s.Code, s.Player, s.Score, s.Submitted, s.WordsFound, s.WordsOnBoard, s.PlayedAt, s.LeftEarly);
     }
 
@@ -290,6 +322,12 @@ public sealed class ResultStore : IDisposable
             {
                 log.Info($"Results database {Path} brought from version {version} to {ResultSchema.Latest}");
             }
+        }
+
+        if (newer)
+        {
+            using var read = connection.BeginTransaction();
+            hasLogColumn = Columns(connection, read).Contains("match_log");
         }
 
         ready = true;

@@ -86,7 +86,7 @@ public sealed partial class TournamentPlatform
 
     /// <summary>The match's result as it would be stored now, with the replay so far.</summary>
     internal Submission SubmissionOf(MatchInfo match, string score) =>
-        new(match.SubmissionId!, match.Id, match.Code, Profile.Name, Points(score), score, match.WordsFound, match.WordsOnBoard, match.StartedAt, match.Replay.Serialize(), match.LeftEarly, FoundWord.Write(match.Words));
+        new(match.SubmissionId!, match.Id, match.Code, Profile.Name, Points(score), score, match.WordsFound, match.WordsOnBoard, match.StartedAt, match.Replay.Serialize(), match.LeftEarly, FoundWord.Write(match.Words), match.Log is { } log ? MatchLogText.Write(log) : null);
 
     /// <summary>The game has left the match: from now on the platform alone retries its score.</summary>
     private void TakeOverSubmission(MatchInfo match)

@@ -142,6 +142,16 @@ public sealed partial class TournamentPlatform
         }
     }
 
+    /// <summary>The match's log, kept with its result and in the outbox under the match's own code.</summary>
+    public void ReportMatchLog(MatchLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (CurrentMatch is { } match)
+        {
+            match.Log = log with { Code = match.Code };
+        }
+    }
+
     /// <summary>The platform's results display for the match; it shows when the player returns.</summary>
     public void ShowResults(int score)
     {
@@ -244,6 +254,9 @@ public sealed record MatchInfo(ulong Seed, string Code, IMatchRandomSource Strea
     public IReadOnlyList<FoundWord> Words { get; set; } = [];
 
     public ReplayRecording Replay { get; } = new();
+
+    /// <summary>The match's log as the game reported it at the end, or null before (or with no game to report it).</summary>
+    public MatchLog? Log { get; set; }
 
     /// <summary>True once the match's result is in the database; it is never stored twice.</summary>
     public bool ResultStored { get; internal set; }

@@ -7,11 +7,22 @@ namespace Lettra;
 /// <summary>The match start: the offer, the fade-in, then the board in one frame.</summary>
 public partial class LettraGrid
 {
-    protected override void Awake() => Runtime.TargetFrameRate = 60;
+    protected override void Awake()
+    {
+        Runtime.TargetFrameRate = 60;
+        sceneStart ??= Runtime.Time.RealTime;
+    }
 
     protected override void Start()
     {
         // the first ten draws of the match decide the power-ups, so they must come before the board's
+        sceneStart ??= Runtime.Time.RealTime;
+        if (MatchRandom is SeededMatchStream { Seed: { } seed } && seed <= MatchCode.MaxSeed)
+        {
+            Match.Code = MatchCode.Format(seed);
+        }
+
+        Match.Begin();
         pwrup.GenerateSharedPowerUPs();
         gridcanvas.Alpha = 0;
         gridcanvas.FadeTo(1, 0.5f).OnComplete(StartGame);
@@ -23,7 +34,7 @@ public partial class LettraGrid
 
     private void LeaveOnWindowClose()
     {
-        if (Phase.Leave(LeaveKind.WindowClosed))
+        if (Match.Leave(LeaveKind.WindowClosed))
         {
             Log.Info("The window was closed mid-match: the match ends as left early");
         }
@@ -41,6 +52,7 @@ public partial class LettraGrid
             return;
         }
 
+        Match.SetBoard(gridLetters, validWordsTrie, letterScores);
         GenerateGrid();
         GenerateDuplicateGrid();
         StartDemonstration();
@@ -53,6 +65,9 @@ public partial class LettraGrid
 
     public void GeneratePowerUps() => pwrup.GenerateSharedPowerUPs();
 
+    /// <summary>The match's log as it stands, with the total the board shows; complete once the match has ended.</summary>
+    public MatchLog MatchLog => Match.ToLog(totalScore);
+
     /// <summary>True when no board could be made: there is no match to time, score or submit.</summary>
     public bool NoBoard { get; private set; }
 
@@ -64,7 +79,7 @@ public partial class LettraGrid
     private void ShowNoBoard()
     {
         NoBoard = true;
-        Phase.CloseWithoutMatch();
+        Match.CloseWithoutMatch();
         scorescreenamanger?.timer?.Stop();
 
         Log.Error($"No board could be made: {wordListRefusal ?? BoardGenerator.WhyIncomplete(gridLetters, letterScores)}");

@@ -17,7 +17,17 @@ public partial class LettraGrid : Component
     public LettraGrid()
     {
         letterScores = LetterScores.Create();
+        Match = new MatchModel(() => SceneMicros);
     }
+
+    /// <summary>The match itself: phase, clock, score, found words, offer and charge. The components draw it.</summary>
+    public MatchModel Match { get; }
+
+    // real time is counted from the board scene's first frame, the one its components wake in
+    private double? sceneStart;
+
+    /// <summary>Real time since the board scene started, in whole microseconds: the clock the match model runs on.</summary>
+    public long SceneMicros => sceneStart is { } start && Node?.Scene is not null ? MatchModel.ToMicros(Runtime.Time.RealTime - start) : 0;
 
     public char[,] gridLetters { get; } = new char[GRID_SIZE, GRID_SIZE];
 
@@ -28,7 +38,7 @@ public partial class LettraGrid : Component
     public Dictionary<char, int> letterScores { get; }
 
     /// <summary>The match's phase: the one place that ends play.</summary>
-    public MatchPhase Phase { get; } = new();
+    public MatchPhase Phase => Match.Phase;
 
     /// <summary>True while the match is played; only <see cref="Phase"/> ends it.</summary>
     public bool CanPlay => Phase.IsPlaying;
@@ -44,7 +54,7 @@ public partial class LettraGrid : Component
 
     public int hintIndex { get; set; } = -1;
 
-    public HashSet<string> foundWords { get; } = [];
+    public HashSet<string> foundWords => Match.FoundWords;
 
     public Vector3 originalPosition { get; set; }
 

@@ -32,6 +32,7 @@ public sealed class EarlyLeave : Component
         Timer.Stop();
         Grid.HideCursor();
         Platform.ReportWords(Grid.FoundInOrder, Grid.possibleWordsList.Count);
+        Platform.ReportMatchLog(Grid.MatchLog);
         Platform.LeaveMatch(ScoreScreen.ScoreText(Grid.totalScore), closing: end.How == LeaveKind.WindowClosed);
     }
 }

@@ -18,5 +18,5 @@ public sealed class FocusCover : Component
     public Node Cover { get; set; } = null!;
 
     protected override void Update() =>
-        Cover.SetActive(!Runtime.WindowFocused && Grid.CanPlay && !Timer.MatchEnded);
+        Cover.SetActive(!Runtime.WindowFocused && Grid.CanPlay);
 }

@@ -35,7 +35,7 @@ public sealed class LeaveQuestion : Component
     {
         var wasOpen = IsOpen;
         Question.SetActive(false);
-        if (wasOpen && Grid.Phase.Leave(LeaveKind.PlayerLeft))
+        if (wasOpen && Grid.Match.Leave(LeaveKind.PlayerLeft))
         {
             Log.Info("The player left the match");
         }

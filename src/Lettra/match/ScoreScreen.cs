@@ -212,7 +212,13 @@ public sealed partial class ScoreScreen : Component
             return;
         }
 
-        lettra.Phase.EndOnTime();
+        if (lettra.CanPlay)
+        {
+            // the screen opens on the match's end, like everything that follows it: ending it here opens it
+            lettra.Match.EndOnTime();
+            return;
+        }
+
         if (lettra.Phase.End is not { Reason: MatchEndReason.TimeUp })
         {
             // a match the player left has no score to show or submit
@@ -230,6 +236,7 @@ public sealed partial class ScoreScreen : Component
         scorescreencanvas.FadeTo(1, 0.5f);
         scoresummryaudio.PlayOneShot(ScoreSummuryenablesound);
         Platform.ReportWords(lettra.FoundInOrder, lettra.possibleWordsList.Count);
+        Platform.ReportMatchLog(lettra.MatchLog);
         TryToSubmitScore();
     }
 

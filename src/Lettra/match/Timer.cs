@@ -6,9 +6,11 @@ using Lettra.Engine;
 namespace Lettra;
 
 /// <summary>
-/// The match clock: it starts 3 s after the board scene, counts real time down, warns at four moments
-/// with a sliding banner, and at zero ends the match in one frame. Power-ups change it only through
-/// <see cref="timeRemaining"/> and <see cref="timerRunning"/>.
+/// The match clock on screen: the clock itself is the match model's (it starts 3 s after the board
+/// scene, counts real time down and ends the match the tick after it reaches zero); this shows its
+/// time and colour, slides in the four warnings, and when the match ends on time has the results
+/// built and the score screen opened. <see cref="timeRemaining"/> and <see cref="timerRunning"/>
+/// keep their given names: writing them adds time to the model's clock, or freezes and unfreezes it.
 /// </summary>
 public sealed class Timer : Component
 {
@@ -26,17 +28,42 @@ public sealed class Timer : Component
     [SceneReference]
     public Text timerText { get; set; } = null!;
 
-    public float timeRemaining { get; set; } = MatchRules.StandardMatchSeconds;
+    /// <summary>
+    /// The time left on the match's clock. Set before the scene starts it is the match length; set
+    /// during play it adds the difference to the clock (as bonus time does), never a separate clock.
+    /// </summary>
+    public float timeRemaining
+    {
+        get => Match.TimeRemaining;
+        set => Match.SetTimeRemaining(value);
+    }
 
-    public bool timerRunning { get; set; }
+    /// <summary>Whether the match's clock counts; clearing it freezes the clock, setting it again unfreezes it.</summary>
+    public bool timerRunning
+    {
+        get => Match.ClockRunning;
+        set
+        {
+            if (value)
+            {
+                Match.Unfreeze();
+            }
+            else
+            {
+                Match.Freeze();
+            }
+        }
+    }
 
-    public bool TwoMinuteTriggered { get; set; }
+    public bool TwoMinuteTriggered => Match.Warned[0];
 
-    public bool oneMinuteTriggered { get; set; }
+    public bool oneMinuteTriggered => Match.Warned[1];
 
-    public bool thirtySecondsTriggered { get; set; }
+    public bool thirtySecondsTriggered => Match.Warned[2];
 
-    public bool tenSecondsTriggered { get; set; }
+    public bool tenSecondsTriggered => Match.Warned[3];
+
+    private MatchModel Match => gridlettra.Match;
 
     [SceneReference]
     public Image TimerIcone { get; set; } = null!;
@@ -68,16 +95,18 @@ public sealed class Timer : Component
 
     public Sequence? notificationSequence { get; set; }
 
-    public bool skiptimer { get; set; }
+    /// <summary>True once the clock has been stopped for good (the score screen, a match left, no board).</summary>
+    public bool skiptimer { get; private set; }
 
-    /// <summary>True once the end of the match has run; it runs once per board scene.</summary>
-    public bool MatchEnded { get; private set; }
+    /// <summary>True once the match has ended with its clock run out.</summary>
+    public bool MatchEnded => Match.Phase.End is { Reason: MatchEndReason.TimeUp } && Match.ClockRanOut;
 
     /// <summary>The moment marked in the frame the clock runs out.</summary>
     public const string TimeUpMoment = "time up";
 
     protected override void Start()
     {
+        gridlettra.Phase.Ended += OnMatchEnded;
         StartRoutine(StartTimerAfterDelay(StartDelay));
         UpdateTimerText();
         if (notificationImage is not null)
@@ -94,33 +123,30 @@ public sealed class Timer : Component
         }
     }
 
+    protected override void OnDestroy() => gridlettra.Phase.Ended -= OnMatchEnded;
+
+    /// <summary>Waits out the start delay in real time; the match's clock starts itself then, unless it was stopped.</summary>
     public IEnumerator StartTimerAfterDelay(float delay)
     {
         yield return Wait.Realtime(delay);
-        if (!skiptimer)
+        if (!skiptimer && !timerRunning && gridlettra.CanPlay && delay < StartDelay)
         {
+            // an earlier start than the rules' own delay is a start by hand
             timerRunning = true;
         }
     }
 
+    /// <summary>One tick of the match's clock a frame; it shows and warns on the ticks that count.</summary>
     protected override void Update()
     {
-        // once the match has ended the clock is over for good, whatever a late freeze writes
-        if (!timerRunning || skiptimer || !gridlettra.CanPlay)
+        var tick = Match.Tick();
+        if (!tick.Counted)
         {
             return;
         }
 
-        if (timeRemaining <= 0)
-        {
-            EndMatch();
-            return;
-        }
-
-        // real elapsed time, not counted frames: a minimised or unfocused window still loses its seconds
-        timeRemaining -= Time.UnscaledDeltaTime;
         UpdateTimerText();
-        CheckWarnings();
+        CheckWarnings(tick.Warnings);
     }
 
     public void UpdateTimerText()
@@ -209,54 +235,41 @@ public sealed class Timer : Component
     public void Stop()
     {
         skiptimer = true;
-        timerRunning = false;
+        Match.Stop();
         StopNotificationSequence();
     }
 
-    private void CheckWarnings()
+    /// <summary>The warnings the tick fired, in order; each new banner cancels the one before.</summary>
+    private void CheckWarnings(int fired)
     {
-        if (timeRemaining <= 121 && !TwoMinuteTriggered)
+        Action[] warnings = [TwoMinuteLeft, OneMinuteLeft, ThirtySecondsLeft, TenSecondsLeft];
+        for (var i = 0; i < warnings.Length; i++)
         {
-            TwoMinuteLeft();
-            TwoMinuteTriggered = true;
-        }
-
-        if (timeRemaining <= 61 && !oneMinuteTriggered)
-        {
-            OneMinuteLeft();
-            oneMinuteTriggered = true;
-        }
-
-        if (timeRemaining <= 31 && !thirtySecondsTriggered)
-        {
-            ThirtySecondsLeft();
-            thirtySecondsTriggered = true;
-        }
-
-        if (timeRemaining <= 11 && !tenSecondsTriggered)
-        {
-            TenSecondsLeft();
-            tenSecondsTriggered = true;
+            if ((fired & (1 << i)) != 0)
+            {
+                warnings[i]();
+            }
         }
     }
 
-    /// <summary>All in this frame: the clock at 00, the board closed, the results built, the score screen open.</summary>
-    private void EndMatch()
+    /// <summary>
+    /// The match ended on time, whoever asked first (the clock, or the score screen opening): all in
+    /// this frame, the clock at 00 if it ran out, the results built, the score screen open.
+    /// </summary>
+    private void OnMatchEnded(MatchEnd end)
     {
-        if (MatchEnded)
+        if (end.Reason != MatchEndReason.TimeUp)
         {
-            timerRunning = false;
             return;
         }
 
-        MatchEnded = true;
-
         // the window's frame log says how soon this frame, results and all, was on screen
         Runtime.Moments.Mark(TimeUpMoment);
-        timeRemaining = 0;
-        timerRunning = false;
-        UpdateTimerText();
-        gridlettra.Phase.EndOnTime();
+        if (Match.ClockRanOut)
+        {
+            UpdateTimerText();
+        }
+
         gridlettra.ShowResults();
         scorescren.ShowScore();
     }

@@ -24,6 +24,9 @@ public interface IMatchPlatform
     /// <summary>The words found, in the order found, out of words on the board, for the platform's stored result.</summary>
     void ReportWords(IReadOnlyList<FoundWord> found, int onBoard);
 
+    /// <summary>The match's log, at its end, kept with its result so anyone can replay it against the rules.</summary>
+    void ReportMatchLog(MatchLog log);
+
     /// <summary>
     /// The player left before the clock ran out: the score so far is the match's result, marked left
     /// early, and control goes back to the platform's lobby. Closing, the window is about to go, so
@@ -49,6 +52,8 @@ public sealed class LocalMatchPlatform(TournamentPlatform platform) : IMatchPlat
     public void AbandonMatch() => platform.AbandonMatch();
 
     public void ReportWords(IReadOnlyList<FoundWord> found, int onBoard) => platform.ReportWords(found, onBoard);
+
+    public void ReportMatchLog(MatchLog log) => platform.ReportMatchLog(log);
 
     public void LeaveMatch(string score, bool closing) => platform.LeaveMatch(score, closing);
 

@@ -41,6 +41,11 @@ public sealed class OfflineMatchPlatform : Component, IMatchPlatform
     {
     }
 
+    /// <summary>The last match's log, kept for nobody but a test or a look in the debugger.</summary>
+    public MatchLog? LastLog { get; private set; }
+
+    public void ReportMatchLog(MatchLog log) => LastLog = log;
+
     public void LeaveMatch(string score, bool closing)
     {
         Log.Warning($"No tournament platform: left-early score {score} is not stored");

@@ -22,6 +22,12 @@ public partial class LettraGrid
     {
         var start = totalScore;
         totalScore += scoreToAdd;
+        AnimateTotal(start);
+    }
+
+    /// <summary>The total's display pops and counts up from <paramref name="start"/> to the total as it then is.</summary>
+    private void AnimateTotal(int start)
+    {
         var text = totalGameScoreText;
         text.Color = CorrectColor;
         text.Node.ScaleTo(TotalPopScale, 0.2f).OnComplete(() =>

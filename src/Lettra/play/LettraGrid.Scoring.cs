@@ -8,14 +8,24 @@ namespace Lettra;
 /// <summary>The release: the word is judged, scored, counted and reported.</summary>
 public partial class LettraGrid
 {
-    public Dictionary<string, (int points, bool doubled)> wordScores { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, (int points, bool doubled)> wordScores => Match.WordScores;
 
-    public int totalScore { get; set; }
+    /// <summary>The match total; setting it (as a test does) sets the model's.</summary>
+    public int totalScore
+    {
+        get => Match.Total;
+        set => Match.SetTotal(value);
+    }
 
     /// <summary>The words found with their points, in the order found: what the platform keeps with the result.</summary>
-    public List<FoundWord> FoundInOrder { get; } = [];
+    public List<FoundWord> FoundInOrder => Match.FoundInOrder;
 
-    public bool doubleScore { get; set; }
+    /// <summary>Double score as the match has it now; setting it turns it on or off by hand.</summary>
+    public bool doubleScore
+    {
+        get => Match.DoubleScore;
+        set => Match.SetDoubleScore(value);
+    }
 
     // ---- set by the scene layout ----
 
@@ -50,9 +60,9 @@ public partial class LettraGrid
 
         isDragging = false;
         dragaudio.Pitch = 1;
-        if (Judge.JudgeRelease(currentWord, foundWords) is not WordVerdict.None and var verdict)
+        if (JudgeInMatch(lengthRules: true) is { Verdict: not WordVerdict.None } judged)
         {
-            Report(verdict);
+            Report(judged);
         }
 
         foreach (var tile in selectedButtons)
@@ -63,7 +73,7 @@ public partial class LettraGrid
         DestroyLine();
     }
 
-    public void CheckWord() => Report(Judge.Check(currentWord, foundWords));
+    public void CheckWord() => Report(JudgeInMatch(lengthRules: false));
 
     /// <summary>"{0} / {1}": found words, and the bar's maximum in its shortest form (57, not 57.0).</summary>
     public static string WordProgressLabel(int found, float maximum) =>
@@ -72,12 +82,21 @@ public partial class LettraGrid
     // made on each use: the scene and the tests may swap the tree at any time
     private WordJudge Judge => new(validWordsTrie, letterScores);
 
-    private void Report(WordVerdict verdict)
+    /// <summary>The match judges the selection on the board and word list this board has now.</summary>
+    private WordJudgement JudgeInMatch(bool lengthRules)
     {
+        Match.SetBoard(gridLetters, validWordsTrie, letterScores);
+        var path = SelectedCells.Select(BoardGeometry.IndexOf).ToArray();
+        return lengthRules ? Match.JudgeRelease(currentWord, path) : Match.CheckWord(currentWord, path);
+    }
+
+    private void Report(WordJudgement judged)
+    {
+        var verdict = judged.Verdict;
         switch (verdict)
         {
             case WordVerdict.Valid:
-                Accept();
+                Accept(judged.Score);
                 break;
             case WordVerdict.AlreadyFound:
                 Reject(WordJudge.AlreadyFoundMessage, WarningColor);
@@ -89,10 +108,10 @@ public partial class LettraGrid
         }
     }
 
-    private void Accept()
+    /// <summary>The match has taken the word; the board shows it, sounds it and counts it up.</summary>
+    private void Accept(WordScore score)
     {
         SetFeedback(WordJudge.ValidMessage, CorrectColor);
-        foundWords.Add(currentWord);
         var slider = wordProgressSlider;
 
         // toward the count, not one step on: a word found while the bar still climbs must not leave it short
@@ -103,13 +122,8 @@ public partial class LettraGrid
         Feedbackaudio.PlayOneShot(correctaudio);
         Haptics.Play(foundhaptic);
 
-        // the charge ignores double score; the points take the flag as it is at release
-        var score = Judge.Score(currentWord, doubleScore);
-        pwrup.IncreaseAmount(score.Charge);
-        wordScores[currentWord] = (score.Points, score.Doubled);
-        FoundInOrder.Add(new FoundWord(currentWord, score.Points));
         FoundList.Add(currentWord, score.Points);
-        AddToTotalGameScoreText(score.Points);
+        AnimateTotal(totalScore - score.Points);
     }
 
     /// <summary>Every rejected outcome reports the same way; only the message and colour differ.</summary>

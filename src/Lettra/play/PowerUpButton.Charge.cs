@@ -11,21 +11,24 @@ public partial class PowerUpButton
     public const string ActivatedMessage = "Power-Up Activated!";
     public const string UnknownKindMessage = "Unknown Power-Up Type!";
 
-    public float totalamount { get; set; }
+    /// <summary>The match's charge; 1 readies a super power once it has settled.</summary>
+    public float totalamount
+    {
+        get => Match.Charge;
+        set => Match.SetCharge(value);
+    }
 
     /// <summary>The kind the next (or the ready) super power applies; 0 when there is no offer.</summary>
     public int CurrentKind => PowerUpOffer.KindAt(SharedPowerUpSequence, currentPowerUpIndex);
 
     /// <summary>
-    /// Words faster than the tween each run their own tween into the fill, and each completion
-    /// tests the charge as it then stands, so two full charges ready the button twice.
+    /// Adds to the match's charge. Each addition settles half a second later and tests the charge as
+    /// it then stands (the model's rule), so two full charges ready the button twice; the meter fills
+    /// toward each new charge meanwhile.
     /// </summary>
-    public void IncreaseAmount(float amount)
-    {
-        var old = totalamount;
-        totalamount += amount;
-        Runtime.Tweens.Value(old, totalamount, ChargeTweenSeconds, SetFill).OnComplete(ChargeSettled);
-    }
+    public void IncreaseAmount(float amount) => Match.AddCharge(amount);
+
+    private void FillToward(float from, float to) => Runtime.Tweens.Value(from, to, ChargeTweenSeconds, SetFill).SetTarget(this);
 
     public void EnableSuperPowerButton()
     {
@@ -57,7 +60,7 @@ public partial class PowerUpButton
     /// <summary>The ready button's press and the Space key; once the match has ended it does nothing.</summary>
     public void ActivateSuperPower()
     {
-        if (!powerActive || !MatchLive)
+        if (!powerActive || !MatchLive || Match.ActivateReadyPowerUp() is not { } use)
         {
             return;
         }
@@ -69,29 +72,36 @@ public partial class PowerUpButton
         superPowerButton?.Node.ScaleTo(0, 0.2f);
         SuperPowerKey?.SetActive(false);
         Log.Info(ActivatedMessage);
-        ActivateCurrentPowerUp();
+
+        // the model has applied the kind, logged the use and moved the offer on; what is left is to show it
+        Present(use.Kind);
         if (liquidButton is not null)
         {
             liquidButton.fillAmount = totalamount;
             liquidButton.waveSpeed = 1;
         }
-
-        powerActive = false;
-        currentPowerUpIndex = PowerUpOffer.Next(SharedPowerUpSequence, currentPowerUpIndex);
     }
 
+    /// <summary>Applies the kind at the offer's index now, without using a ready super power.</summary>
     public void ActivateCurrentPowerUp()
     {
-        switch (CurrentKind)
+        Match.Apply(CurrentKind);
+        Present(CurrentKind);
+    }
+
+    /// <summary>What a kind looks and sounds like; an unknown one only says so.</summary>
+    private void Present(int kind)
+    {
+        switch (kind)
         {
             case PowerUpKinds.DoubleScore:
-                ActivateDoubleScore();
+                PresentDoubleScore();
                 break;
             case PowerUpKinds.BonusTime:
-                ActivateBonusTime();
+                PresentBonusTime();
                 break;
             case PowerUpKinds.FreezeTime:
-                ActivateFreezeTime();
+                PresentFreezeTime();
                 break;
             case PowerUpKinds.WordHint:
                 lettraGrid.Hint();
@@ -112,15 +122,11 @@ public partial class PowerUpButton
         }
     }
 
-    private void ChargeSettled()
+    /// <summary>The model's charge settled full: the meter stops its waves and the ready button shows (again).</summary>
+    private void ShowReady()
     {
-        if (!PowerUpCharge.Readies(totalamount))
-        {
-            return;
-        }
-
-        powerActive = true;
-        totalamount = PowerUpCharge.AfterReady(totalamount);
+        // the fill's tweens end here, as the charge does: a tween finishing later must not refill the meter
+        Runtime.Tweens.Kill(this);
         if (liquidButton is not null)
         {
             liquidButton.waveSpeed = 0;

@@ -5,10 +5,11 @@ using Lettra.Engine;
 namespace Lettra;
 
 /// <summary>
-/// The timed and bonus effects: double score and freeze run as frame routines for 15 s (a new one
-/// stops the running one where it is, so the flag or the stopped clock carries straight on), and
-/// bonus time lands its seconds when its banner reaches the clock. After the match has ended none
-/// of them touches the clock or the score.
+/// The timed and bonus effects as the player sees them. The match model decides them: double score
+/// and a freeze last 15 s of real time from the press (a new one restarting the running one), bonus
+/// time lands 1.4 s after it, as its banner reaches the clock, and after the match has ended none of
+/// them touches the clock or the score. Here their routines show the ring running down, the banners
+/// and the frost for as long as the model says the effect lasts.
 /// </summary>
 public partial class PowerUpButton
 {
@@ -26,24 +27,41 @@ public partial class PowerUpButton
 
     public void ActivateDoubleScore()
     {
+        Match.Apply(PowerUpKinds.DoubleScore);
+        PresentDoubleScore();
+    }
+
+    public void ActivateFreezeTime()
+    {
+        Match.Apply(PowerUpKinds.FreezeTime);
+        PresentFreezeTime();
+    }
+
+    public void ActivateBonusTime()
+    {
+        Match.Apply(PowerUpKinds.BonusTime);
+        PresentBonusTime();
+    }
+
+    private void PresentDoubleScore()
+    {
         DoubleScoreRoutine?.Stop();
         DoubleScoreRoutine = StartRoutine(DoubleScore(PowerUpKinds.Seconds));
     }
 
-    public void ActivateFreezeTime()
+    private void PresentFreezeTime()
     {
         PowerupAudio?.PlayOneShot(FreezeSFX);
         FreezeRoutine?.Stop();
         FreezeRoutine = StartRoutine(FreezeTime(PowerUpKinds.Seconds));
     }
 
-    public void ActivateBonusTime()
+    /// <summary>The banner flies to the clock in the 1.4 s the model takes to land the seconds.</summary>
+    private void PresentBonusTime()
     {
         PowerupAudio?.PlayOneShot(BonusTimeSFX);
         if (BonusTimee is not { } banner)
         {
-            // no banner to carry the seconds: they land when it would have
-            Runtime.Tweens.Delay(1.4f, AddBonusSeconds);
             return;
         }
 
@@ -61,7 +79,6 @@ public partial class PowerUpButton
             var target = TargetTimerPos?.WorldPosition ?? node.WorldPosition;
             node.MoveTo(target, 0.5f).SetDelay(0.4f).SetEase(Ease.InOutQuad).OnComplete(() =>
             {
-                AddBonusSeconds();
                 node.MoveTo(target - new Vector2(BonusDrift, 0), 0.5f);
                 banner.FadeTo(0, 0.5f).OnComplete(() =>
                 {
@@ -72,41 +89,26 @@ public partial class PowerUpButton
         });
     }
 
-    private void AddBonusSeconds()
-    {
-        if (timescript is not null && MatchLive)
-        {
-            timescript.timeRemaining += PowerUpKinds.Seconds;
-        }
-    }
-
+    /// <summary>Runs for as long as the model's double score does; a new one stops this one where it is.</summary>
     private IEnumerator DoubleScore(float duration)
     {
         PowerupAudio?.PlayOneShot(DoubleScoreSFX);
         ShowDoubleScoreBanner();
-        lettraGrid.doubleScore = true;
         powerUpTimerImage?.Node.SetActive(true);
-        var elapsed = 0f;
-        while (elapsed < duration)
+        while (Match.DoubleScoreEndsAt is { } end)
         {
-            elapsed += Time.DeltaTime;
-            SetTimerFill(duration, elapsed);
+            SetTimerFill(duration, end);
             yield return null;
         }
 
-        lettraGrid.doubleScore = false;
         powerUpTimerImage?.Node.SetActive(false);
         PowerupAudio?.PlayOneShot(powerupdone);
         HideDoubleScoreBanner();
     }
 
+    /// <summary>Runs for as long as the model's freeze holds the clock; a freeze that outlasts the match ends with it.</summary>
     private IEnumerator FreezeTime(float freezeDuration)
     {
-        if (timescript is not null)
-        {
-            timescript.timerRunning = false;
-        }
-
         powerUpTimerImage?.Node.SetActive(true);
         if (FreezeOverlay is not null)
         {
@@ -114,18 +116,10 @@ public partial class PowerUpButton
             FreezeOverlay.PlayBackwards();
         }
 
-        var elapsed = 0f;
-        while (elapsed < freezeDuration)
+        while (Match.FreezeEndsAt is { } end)
         {
-            elapsed += Time.DeltaTime;
-            SetTimerFill(freezeDuration, elapsed);
+            SetTimerFill(freezeDuration, end);
             yield return null;
-        }
-
-        // a freeze that outlasts the match leaves the ended clock alone, or the match would end twice
-        if (timescript is not null && MatchLive)
-        {
-            timescript.timerRunning = true;
         }
 
         PowerupAudio?.PlayOneShot(powerupdone);
@@ -133,11 +127,12 @@ public partial class PowerUpButton
         FreezeOverlay?.PlayForwards();
     }
 
-    private void SetTimerFill(float duration, float elapsed)
+    /// <summary>The ring shows the part of the effect still to run.</summary>
+    private void SetTimerFill(float duration, long endsAt)
     {
         if (powerUpTimerImage is not null)
         {
-            powerUpTimerImage.FillAmount = (duration - elapsed) / duration;
+            powerUpTimerImage.FillAmount = (float)((endsAt - Match.RealMicros) / (double)MatchModel.MicrosPerSecond / duration);
         }
     }
 

@@ -5,19 +5,36 @@ using Lettra.Tournament;
 namespace Lettra;
 
 /// <summary>
-/// The power-up controller: the match's offer of power-up kinds (1 double score, 2 bonus time,
-/// 3 freeze, 4 word hint), the charge that valid words build, the ready super power and its effects.
-/// Its display parts are set by the scene; a part that is missing leaves its step undone.
+/// The power-up controller on screen. The offer of kinds (1 double score, 2 bonus time, 3 freeze,
+/// 4 word hint), the charge, the ready super power and what each kind does to the match are the
+/// match model's; this draws the offer, fills the meter, shows the ready button and plays each
+/// effect's banners, sounds and overlay. Its given fields read and write the model. Its display
+/// parts are set by the scene; a part that is missing leaves its step undone.
 /// </summary>
 public partial class PowerUpButton : Component
 {
     public const int OfferLength = PowerUpOffer.Length;
 
-    public List<int> SharedPowerUpSequence { get; set; } = [];
+    /// <summary>The match's offer, the model's own list: what is written here is what the match uses.</summary>
+    public List<int> SharedPowerUpSequence
+    {
+        get => Match.Offer;
+        set => Match.SetOffer(value);
+    }
 
-    public int currentPowerUpIndex { get; set; }
+    public int currentPowerUpIndex
+    {
+        get => Match.PowerUpIndex;
+        set => Match.PowerUpIndex = value;
+    }
 
-    public bool powerActive { get; set; }
+    public bool powerActive
+    {
+        get => Match.PowerReady;
+        set => Match.SetPowerReady(value);
+    }
+
+    private MatchModel Match => lettraGrid.Match;
 
     // ---- set by the scene layout ----
 
@@ -101,6 +118,14 @@ public partial class PowerUpButton : Component
         }
 
         liquidButton ??= GetComponent<LiquidButton>();
+        Match.ChargeAdded += FillToward;
+        Match.PowerReadied += ShowReady;
+    }
+
+    protected override void OnDestroy()
+    {
+        Match.ChargeAdded -= FillToward;
+        Match.PowerReadied -= ShowReady;
     }
 
     /// <summary>The "Leave this match?" question: while it is open, Space answers nothing here.</summary>

@@ -8,15 +8,20 @@ namespace Lettra.Rules.Draws;
 public sealed class SeededMatchStream : IMatchRandomSource
 {
     private const ulong Multiplier = 6364136223846793005UL;
+    private const ulong Golden = 0x9E3779B97F4A7C15UL;
     private const float Step = 1f / (1 << 24);
 
     private readonly ulong increment;
     private ulong state;
 
     public SeededMatchStream(ulong seed)
-        : this(SplitMix(ref seed), SplitMix(ref seed))
+        : this(SplitMixAt(seed, 1), SplitMixAt(seed, 2))
     {
+        Seed = seed;
     }
+
+    /// <summary>The seed the stream was made from, or null for one made from a raw state.</summary>
+    public ulong? Seed { get; }
 
     /// <summary>The reference seeding of PCG32: initial state and stream selector.</summary>
     internal SeededMatchStream(ulong initialState, ulong streamSelector)
@@ -46,9 +51,16 @@ public sealed class SeededMatchStream : IMatchRandomSource
         return (xorShifted >> rotation) | (xorShifted << (-rotation & 31));
     }
 
+    /// <summary>The <paramref name="n"/>-th output of splitmix64 started from <paramref name="seed"/>.</summary>
+    private static ulong SplitMixAt(ulong seed, ulong n)
+    {
+        var x = unchecked(seed + ((n - 1) * Golden));
+        return SplitMix(ref x);
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
-        var z = x = unchecked(x + 0x9E3779B97F4A7C15UL);
+        var z = x = unchecked(x + Golden);
         z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
         z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
         return z ^ (z >> 31);

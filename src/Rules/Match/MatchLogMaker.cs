@@ -8,13 +8,14 @@ namespace Lettra.Rules.Match;
 
 /// <summary>
 /// Makes a real log of a code's board without a player: its own words, in the order the board
-/// search finds them, spread over a two-minute match, each power-up used the moment the charge
-/// readies it, and the clock run out frame by frame (or the match left just after the last word).
+/// search finds them, spread over a two-minute match played in frames, each power-up used in the
+/// frame after the charge readies it, and the clock run out (or the match left once the last word
+/// and power-up are in).
 /// For benchmarks, the server's tests and load tools.
 /// </summary>
 public static class MatchLogMaker
 {
-    /// <summary>A frame of the game's 60 frames a second, in whole microseconds.</summary>
+    /// <summary>A frame of the game's 60 frames a second, in whole microseconds (the game's own frames vary).</summary>
     public const long FrameMicros = 16_667;
 
     public static MatchLog Make(string code, Trie wordList, int words = 40, int powerUps = 3, bool leaveEarly = false)
@@ -38,38 +39,36 @@ public static class MatchLogMaker
         model.SetBoard(letters, wordList, LetterScores.Standard);
         model.Begin();
 
-        // the words come at even steps from a second after the clock starts to ten seconds before its end
+        // the words come at even steps from a second after the clock starts to ten seconds before its end;
+        // the match runs in frames, each frame's input (a word, a ready power-up) before its clock tick
         var first = MatchModel.StartDelayMicros + MatchModel.MicrosPerSecond;
         var step = boardWords.Count == 0 ? 0 : (MatchModel.ToMicros(MatchRules.StandardMatchSeconds) - (11 * MatchModel.MicrosPerSecond)) / boardWords.Count;
+        var next = 0;
         var used = 0;
-        for (var i = 0; i < boardWords.Count; i++)
+        var lastWordAt = 0L;
+        while (model.Phase.IsPlaying)
         {
-            now = first + (i * step);
-            var path = BoardWordSearch.FindFirstPath(letters, boardWords[i])!.Select(BoardGeometry.IndexOf).ToArray();
-            model.JudgeRelease(boardWords[i], path);
-
-            // the charge settles half a second on; a ready super power is used then
-            now += MatchModel.SettleMicros;
+            now += FrameMicros;
             model.AdvanceTo(now);
             if (model.PowerReady && used < powerUps)
             {
                 model.ActivateReadyPowerUp();
                 used++;
             }
-        }
-
-        if (leaveEarly)
-        {
-            now += MatchModel.MicrosPerSecond;
-            model.Leave(LeaveKind.PlayerLeft);
-        }
-        else
-        {
-            while (model.Phase.IsPlaying)
+            else if (next < boardWords.Count && now >= first + (next * step))
             {
-                now += FrameMicros;
-                model.Tick();
+                var path = BoardWordSearch.FindFirstPath(letters, boardWords[next])!.Select(BoardGeometry.IndexOf).ToArray();
+                model.JudgeRelease(boardWords[next], path);
+                next++;
+                lastWordAt = now;
             }
+            else if (leaveEarly && next == boardWords.Count && now >= lastWordAt + MatchModel.MicrosPerSecond)
+            {
+                model.Leave(LeaveKind.PlayerLeft);
+                break;
+            }
+
+            model.Tick();
         }
 
         return model.ToLog(model.Total);

@@ -34,7 +34,13 @@ public static class MatchLogText
     /// <summary>More events than any real match can hold (a word needs a drag, a power-up a full charge).</summary>
     public const int MaxEvents = 2048;
 
+    /// <summary>The longest match length a log may give, in seconds.</summary>
+    public const float MaxMatchSeconds = 3600f;
+
     private const int MaxWordLength = BoardGeometry.Cells;
+
+    // no time in a log lies beyond a day: a longer one is no match, and keeps the replay's sums in range
+    private const long MaxMicros = 86_400L * 1_000_000;
 
     public static string Write(MatchLog log)
     {
@@ -112,6 +118,11 @@ public static class MatchLogText
             || !float.IsFinite(seconds))
         {
             return "line 3 is not the match length in seconds";
+        }
+
+        if (seconds is <= 0 or > MaxMatchSeconds)
+        {
+            return $"the match length {secondsText} s is not between 0 and {MaxMatchSeconds} s";
         }
 
         var events = new List<MatchLogEvent>();
@@ -211,7 +222,7 @@ public static class MatchLogText
     }
 
     private static bool TryLong(string text, out long value) =>
-        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value is >= 0 and <= MaxMicros;
 
     private static string ReasonName(MatchEndReason reason) => reason == MatchEndReason.TimeUp ? "time-up" : "left-early";
 

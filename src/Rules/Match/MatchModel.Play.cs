@@ -13,7 +13,12 @@ public sealed partial class MatchModel
     /// its path and times, charges the meter and goes into the log. Once the match is over, or the
     /// clock has run out, nothing is judged.
     /// </summary>
-    public WordJudgement JudgeRelease(string word, IReadOnlyList<int> path)
+    public WordJudgement JudgeRelease(string word, IReadOnlyList<int> path) => Judge(word, path, lengthRules: true);
+
+    /// <summary>As <see cref="JudgeRelease"/>, but the word's length is not looked at (the board's own check of a long word).</summary>
+    public WordJudgement CheckWord(string word, IReadOnlyList<int> path) => Judge(word, path, lengthRules: false);
+
+    private WordJudgement Judge(string word, IReadOnlyList<int> path, bool lengthRules)
     {
         ArgumentNullException.ThrowIfNull(word);
         ArgumentNullException.ThrowIfNull(path);
@@ -23,7 +28,7 @@ public sealed partial class MatchModel
             return new WordJudgement(WordVerdict.None, default);
         }
 
-        var verdict = judge.JudgeRelease(word, FoundWords);
+        var verdict = lengthRules ? judge.JudgeRelease(word, FoundWords) : judge.Check(word, FoundWords);
         if (verdict != WordVerdict.Valid)
         {
             return new WordJudgement(verdict, default);
@@ -33,11 +38,42 @@ public sealed partial class MatchModel
         FoundWords.Add(word);
         WordScores[word] = (score.Points, score.Doubled);
         Total += score.Points;
-        var cells = path.ToArray();
-        found.Add(new FoundWordRecord(word, score.Points, score.Doubled, cells, realAt, elapsedMicros));
-        events.Add(new WordFound(realAt, elapsedMicros, word, cells));
+        FoundInOrder.Add(new FoundWord(word, score.Points));
+        if (KeepsLog)
+        {
+            var cells = path.ToArray();
+            found.Add(new FoundWordRecord(word, score.Points, score.Doubled, cells, realAt, elapsedMicros));
+            events.Add(new WordFound(realAt, elapsedMicros, word, cells));
+        }
         AddCharge(score.Charge);
         return new WordJudgement(verdict, score);
+    }
+
+    /// <summary>
+    /// Whether the model records its log and found words' paths and times (the game's does); a
+    /// replay, which has the log already, turns it off.
+    /// </summary>
+    public bool KeepsLog { get; init; } = true;
+
+    /// <summary>True when the letters along <paramref name="path"/> (cells on the board) are exactly <paramref name="word"/>.</summary>
+    public bool Spells(IReadOnlyList<int> path, string word)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(word);
+        if (letters is null || path.Count != word.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < word.Length; i++)
+        {
+            if (letters[path[i] / BoardGeometry.Size, path[i] % BoardGeometry.Size] != word[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The letters along <paramref name="path"/> on this match's board.</summary>
@@ -63,9 +99,23 @@ public sealed partial class MatchModel
     public void AddCharge(float amount)
     {
         AdvanceTo(realNow());
+        var before = Charge;
         Charge += amount;
         settles.Enqueue(realAt + SettleMicros);
+        ChargeAdded?.Invoke(before, Charge);
     }
+
+    /// <summary>Raised with the charge before and after each addition, for the meter to fill toward.</summary>
+    public event Action<float, float>? ChargeAdded;
+
+    /// <summary>The words found with their points, in the order found: what the platform keeps with the result.</summary>
+    public List<FoundWord> FoundInOrder { get; } = [];
+
+    /// <summary>Real time at which the running double score ends; null when none runs.</summary>
+    public long? DoubleScoreEndsAt => realAt < doubleUntil ? doubleUntil : null;
+
+    /// <summary>Real time at which the running freeze ends; null when none holds the clock.</summary>
+    public long? FreezeEndsAt => realAt < frozenUntil ? frozenUntil : null;
 
     /// <summary>Sets the charge itself, for the meter's given field.</summary>
     public void SetCharge(float charge)
@@ -97,6 +147,29 @@ public sealed partial class MatchModel
 
         var kind = CurrentKind;
         var index = powerUpIndex;
+        Apply(kind);
+        if (KeepsLog)
+        {
+            events.Add(new PowerUpUsed(realAt, elapsedMicros, (PowerUpKind)kind));
+        }
+        PowerReady = false;
+        powerUpIndex = PowerUpOffer.Next(Offer, powerUpIndex);
+        return new PowerUpUse(kind, index, PowerUpOffer.IsKnown(kind));
+    }
+
+    /// <summary>
+    /// The effect of a kind, now, with nothing ready, logged or moved on: double score and freeze for
+    /// 15 s (a new one restarting the running one), bonus time landing in 1.4 s; a hint is the board's.
+    /// Nothing once the match is over.
+    /// </summary>
+    public void Apply(int kind)
+    {
+        AdvanceTo(realNow());
+        if (!Phase.IsPlaying)
+        {
+            return;
+        }
+
         switch ((PowerUpKind)kind)
         {
             case PowerUpKind.DoubleScore:
@@ -107,13 +180,9 @@ public sealed partial class MatchModel
                 break;
             case PowerUpKind.FreezeTime:
                 frozenUntil = realAt + EffectMicros;
+                FreezesStarted++;
                 break;
         }
-
-        events.Add(new PowerUpUsed(realAt, elapsedMicros, (PowerUpKind)kind));
-        PowerReady = false;
-        powerUpIndex = PowerUpOffer.Next(Offer, powerUpIndex);
-        return new PowerUpUse(kind, index, PowerUpOffer.IsKnown(kind));
     }
 
     /// <summary>Sets double score on or off by hand, for the board's given flag; a timed double score runs on its own.</summary>

@@ -9,11 +9,14 @@ namespace Lettra.Rules.Match;
 /// One match as the rules see it: the phase, the clock, the score, the found words, the offer and
 /// the charge, changed only through the operations here. Time is the real time since the board
 /// scene started, in whole microseconds, read from the clock it is given: the game passes its frame
-/// clock, a replay the times of the log. Everything timed (the clock's start, freezes, bonus time
-/// landing, double score running out, a charge settling) happens at an exact microsecond worked out
-/// from those times, so a replay of the log meets every one of them where the game did. Only the
-/// end of the match waits for a frame, as the clock always has: the tick after the one that found
-/// the clock at zero ends it, and no word or power-up counts in between.
+/// clock, a replay the times of the log. Everything timed by real time (the clock's start, freezes,
+/// bonus time landing, double score running out, a charge settling) happens at an exact microsecond
+/// worked out from those times, so a replay of the log meets each one where the game did. The match
+/// clock itself counts in frames, as a clock on screen does: each <see cref="Tick"/> adds the frame's
+/// real time if the clock was running as the frame began, so it never counts more than the real time
+/// it ran (<see cref="CeilingMicros"/>) and falls behind that by at most a frame at each start and
+/// stop. The tick after the one that left the clock at zero ends the match; no word or power-up
+/// counts in between.
 /// </summary>
 public sealed partial class MatchModel
 {
@@ -23,6 +26,7 @@ public sealed partial class MatchModel
     public static readonly long EffectMicros = ToMicros(PowerUpOffer.Seconds);
     public static readonly long BonusLandingMicros = ToMicros(PowerUpOffer.BonusLandingSeconds);
     public static readonly long SettleMicros = ToMicros(PowerUpCharge.SettleSeconds);
+    public static readonly long LongestFrameMicros = ToMicros(MatchRules.LongestFrameSeconds);
 
     private readonly Func<long> realNow;
     private readonly List<MatchLogEvent> events = [];
@@ -37,6 +41,8 @@ public sealed partial class MatchModel
     private long lengthMicros;
     private long addedMicros;
     private long elapsedMicros;
+    private long ceilingMicros;
+    private long lastTickAt;
     private long frozenUntil = long.MinValue;
     private long doubleUntil = long.MinValue;
     private bool doubleForced;
@@ -126,6 +132,12 @@ public sealed partial class MatchModel
     /// <summary>How much of the match the clock has counted.</summary>
     public long ClockMicros => elapsedMicros;
 
+    /// <summary>
+    /// The most the clock can have counted by now: every microsecond of real time it ran (from the
+    /// start delay on, freezes left out), as though every frame were infinitely short.
+    /// </summary>
+    public long CeilingMicros => ceilingMicros;
+
     /// <summary>The match length with every second added to it so far.</summary>
     public long AvailableMicros => lengthMicros + addedMicros;
 
@@ -142,6 +154,9 @@ public sealed partial class MatchModel
 
     /// <summary>True while the clock is held by a freeze power-up.</summary>
     public bool Frozen => realAt < frozenUntil;
+
+    /// <summary>How many freezes have held the clock (a restart counts again).</summary>
+    public int FreezesStarted { get; private set; }
 
     /// <summary>Double score applies to a word judged now.</summary>
     public bool DoubleScore => doubleForced || realAt < doubleUntil;
@@ -173,8 +188,12 @@ public sealed partial class MatchModel
     public void Begin()
     {
         AdvanceTo(realNow());
+        lastTickAt = realAt;
         begun = true;
     }
+
+    /// <summary>A replay's clock: the clock as the log says it stood (its bounds are the replay's to check).</summary>
+    public void SetLoggedClock(long clockMicros) => elapsedMicros = Math.Min(AvailableMicros, clockMicros);
 
     // ---- the clock ----
 
@@ -239,15 +258,24 @@ public sealed partial class MatchModel
             return default;
         }
 
+        var now = realNow();
         if (remainingAtLastTick <= 0 && ClockRunning)
         {
-            AdvanceTo(realNow());
+            AdvanceTo(now);
+            lastTickAt = now;
             Phase.EndOnTime();
             return new ClockTick(true, false, 0);
         }
 
+        // the frame counts if the clock ran as it began, whatever happened within it
         var counted = ClockRunning;
-        AdvanceTo(realNow());
+        if (counted)
+        {
+            elapsedMicros = Math.Min(AvailableMicros, elapsedMicros + Math.Max(0, now - lastTickAt));
+        }
+
+        lastTickAt = now;
+        AdvanceTo(now);
         var warnings = 0;
         if (counted)
         {
@@ -356,7 +384,7 @@ public sealed partial class MatchModel
             return;
         }
 
-        elapsedMicros = Math.Min(AvailableMicros, elapsedMicros + (until - realAt));
+        ceilingMicros = Math.Min(AvailableMicros, ceilingMicros + (until - realAt));
     }
 
     /// <summary>What falls due at <see cref="realAt"/>: the clock's start, the end of a freeze or a double score, a bonus landing, a charge settling.</summary>

@@ -40,7 +40,7 @@ public static class MatchReplay
         }
 
         var now = 0L;
-        var model = new MatchModel(() => now, log.MatchSeconds) { Code = log.Code };
+        var model = new MatchModel(() => now, log.MatchSeconds) { Code = log.Code, KeepsLog = false };
         model.SetOffer(offer);
         model.SetBoard(letters, wordList, LetterScores.Standard);
         model.Begin();
@@ -65,14 +65,15 @@ public static class MatchReplay
             lastClock = e.ClockMicros;
             now = e.RealMicros;
             model.AdvanceTo(now);
+            if (ClockOutOfBounds(model, e.ClockMicros) is { } why)
+            {
+                return Broken(ReplayRule.ClockDisagrees, i, $"event {i + 1} says the clock had counted {Seconds(e.ClockMicros)} s at {Seconds(e.RealMicros)} s real time, {why}");
+            }
+
+            model.SetLoggedClock(e.ClockMicros);
             if (model.ClockRanOut)
             {
                 return Broken(ReplayRule.TimePastClock, i, $"event {i + 1} happens after the clock ran out (at {Seconds(e.RealMicros)} s real time)");
-            }
-
-            if (e.ClockMicros != model.ClockMicros)
-            {
-                return Broken(ReplayRule.ClockDisagrees, i, $"event {i + 1} says the clock had counted {Seconds(e.ClockMicros)} s, but at {Seconds(e.RealMicros)} s real time the start delay, freezes and bonus time make it {Seconds(model.ClockMicros)} s");
             }
 
             var broken = e switch
@@ -94,14 +95,14 @@ public static class MatchReplay
 
         now = log.End.RealMicros;
         model.AdvanceTo(now);
-        if (log.End.Reason == MatchEndReason.TimeUp && !model.ClockRanOut)
+        if (log.End.Reason == MatchEndReason.TimeUp && log.End.ClockMicros < model.AvailableMicros)
         {
-            return Broken(ReplayRule.EndBeforeTimeUp, -1, $"the log says time ran out at {Seconds(now)} s real time, but {Seconds(model.RemainingMicros)} s were left on the clock");
+            return Broken(ReplayRule.EndBeforeTimeUp, -1, $"the log says time ran out at {Seconds(now)} s real time, but {Seconds(model.AvailableMicros - log.End.ClockMicros)} s were left on the clock");
         }
 
-        if (log.End.ClockMicros != model.ClockMicros)
+        if (ClockOutOfBounds(model, log.End.ClockMicros) is { } late)
         {
-            return Broken(ReplayRule.ClockDisagrees, -1, $"the end says the clock had counted {Seconds(log.End.ClockMicros)} s, but the real time makes it {Seconds(model.ClockMicros)} s");
+            return Broken(ReplayRule.ClockDisagrees, -1, $"the end says the clock had counted {Seconds(log.End.ClockMicros)} s at {Seconds(now)} s real time, {late}");
         }
 
         if (log.ShownTotal != model.Total)
@@ -138,10 +139,9 @@ public static class MatchReplay
             }
         }
 
-        var spelled = model.Spell(path);
-        if (!string.Equals(spelled, w.Word, StringComparison.Ordinal))
+        if (!model.Spells(path, w.Word))
         {
-            return Broken(ReplayRule.PathDoesNotSpellWord, i, $"the path of {w.Word} spells {spelled} on this board");
+            return Broken(ReplayRule.PathDoesNotSpellWord, i, $"the path of {w.Word} spells {model.Spell(path)} on this board");
         }
 
         var judged = model.JudgeRelease(w.Word, path);
@@ -171,6 +171,23 @@ public static class MatchReplay
 
         model.ActivateReadyPowerUp();
         return null;
+    }
+
+    /// <summary>
+    /// Why a logged clock cannot be, or null: the clock counts in frames, so it may lag the real time
+    /// it ran by up to a frame at its start and at each freeze's start and end, never more, and never
+    /// run ahead of it.
+    /// </summary>
+    private static string? ClockOutOfBounds(MatchModel model, long clock)
+    {
+        var ceiling = model.CeilingMicros;
+        if (clock > ceiling)
+        {
+            return $"more than the {Seconds(ceiling)} s it can have run";
+        }
+
+        var floor = ceiling - (MatchModel.LongestFrameMicros * (1 + (2L * model.FreezesStarted)));
+        return clock < floor ? $"less than the {Seconds(Math.Max(0, floor))} s it must have run" : null;
     }
 
     private static ReplayOutcome Broken(ReplayRule rule, int index, string reason) =>

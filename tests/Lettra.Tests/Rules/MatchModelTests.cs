@@ -22,7 +22,7 @@ public class MatchModelTests
     }
 
     [Fact]
-    public void The_clock_counts_real_time_from_three_seconds_on_and_the_tick_after_zero_ends_the_match()
+    public void The_clock_counts_whole_frames_from_three_seconds_on_and_the_tick_after_zero_ends_the_match()
     {
         var model = NewModel();
         var ended = 0;
@@ -32,12 +32,14 @@ public class MatchModelTests
         Assert.False(model.ClockRunning);
         Assert.Equal(0, model.ClockMicros);
 
+        // the frame in which the delay ends does not count; the real time it ran does
         now = (3 * Second) + 250_000;
         model.Tick();
         Assert.True(model.ClockRunning);
-        Assert.Equal(250_000, model.ClockMicros);
+        Assert.Equal(0, model.ClockMicros);
+        Assert.Equal(250_000, model.CeilingMicros);
 
-        now = 123 * Second;
+        now = 123 * Second + 250_000;
         Assert.False(model.Tick().Ended);
         Assert.True(model.ClockRanOut);
         Assert.Equal(120 * Second, model.ClockMicros);
@@ -89,15 +91,19 @@ public class MatchModelTests
         Assert.Equal(1, readied);
         Assert.Equal(0f, model.Charge);
 
+        model.Tick();
         var clockAtFreeze = model.ClockMicros;
+        var ceilingAtFreeze = model.CeilingMicros;
         Assert.Equal(new PowerUpUse(3, 0, true), model.ActivateReadyPowerUp());
         Assert.Null(model.ActivateReadyPowerUp());
         now += MatchModel.EffectMicros;
-        model.AdvanceTo(now);
+        model.Tick();
         Assert.Equal(clockAtFreeze, model.ClockMicros);
+        Assert.Equal(ceilingAtFreeze, model.CeilingMicros);
         now += Second;
-        model.AdvanceTo(now);
+        model.Tick();
         Assert.Equal(clockAtFreeze + Second, model.ClockMicros);
+        Assert.Equal(ceilingAtFreeze + Second, model.CeilingMicros);
     }
 
     [Fact]

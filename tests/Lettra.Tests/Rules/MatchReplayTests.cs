@@ -44,6 +44,7 @@ public class MatchReplayTests
 
         Assert.True(MatchLogText.TryRead(text, out var back, out var error), error);
         Assert.Equal(text, MatchLogText.Write(back));
+        Assert.Equal(Log, back);
         Assert.Equal(Log.MatchSeconds, back.MatchSeconds);
         Assert.Equal(Log.End, back.End);
         Assert.StartsWith("lettra-match-log 1\ncode " + Code + "\n", text, StringComparison.Ordinal);
@@ -78,6 +79,7 @@ public class MatchReplayTests
         { "time-goes-backwards", ReplayRule.TimeGoesBackwards, 1 },
         { "time-past-clock", ReplayRule.TimePastClock, -2 },
         { "clock-ahead-of-real-time", ReplayRule.ClockDisagrees, 0 },
+        { "clock-far-behind-real-time", ReplayRule.ClockDisagrees, 1 },
         { "clock-counting-through-a-freeze", ReplayRule.ClockDisagrees, -2 },
         { "time-up-too-soon", ReplayRule.EndBeforeTimeUp, -1 },
         { "power-up-not-charged", ReplayRule.PowerUpNotCharged, 1 },
@@ -103,6 +105,15 @@ public class MatchReplayTests
     }
 
     [Fact]
+    public void A_word_list_that_makes_no_board_verifies_nothing()
+    {
+        var outcome = MatchReplay.Run(Log, DictionaryText.Build("CAT\nDOG"u8));
+
+        Assert.Equal(ReplayRule.NoBoard, outcome.Break?.Rule);
+        Assert.Equal(-1, outcome.Break?.EventIndex);
+    }
+
+    [Fact]
     public void Every_rule_has_its_own_slug()
     {
         var slugs = Enum.GetValues<ReplayRule>().Select(ReplayRules.Slug).ToList();
@@ -117,6 +128,8 @@ public class MatchReplayTests
     [InlineData("lettra-match-log 1\ncode 10000-0000T\nseconds 120\nword 1 0 cat 0,1,2\nend time-up 1 1\ntotal 0\n", "line 4")]
     [InlineData("lettra-match-log 1\ncode 10000-0000T\nseconds 120\nend sometime 1 1\ntotal 0\n", "line 4")]
     [InlineData("lettra-match-log 1\ncode 10000-0000T\nseconds 1,5\nend time-up 1 1\ntotal 0\n", "line 3")]
+    [InlineData("lettra-match-log 1\ncode 10000-0000T\nseconds 1e30\nend time-up 1 1\ntotal 0\n", "not between")]
+    [InlineData("lettra-match-log 1\ncode 10000-0000T\nseconds 120\nend time-up -1 1\ntotal 0\n", "line 4")]
     public void Text_that_is_not_a_log_is_refused_with_what_is_wrong(string text, string said)
     {
         Assert.False(MatchLogText.TryRead(text, out var log, out var error));
@@ -174,7 +187,11 @@ public class MatchReplayTests
                 events[^1] = events[^1] with { RealMicros = log.End.RealMicros - 1, ClockMicros = log.End.ClockMicros };
                 return (log with { Events = events }, events.Count - 1);
             case "clock-ahead-of-real-time":
-                events[0] = firstWord with { ClockMicros = firstWord.ClockMicros + 1 };
+                // before any freeze the clock can have run no more than the real time since the start delay
+                events[0] = firstWord with { ClockMicros = firstWord.RealMicros - MatchModel.StartDelayMicros + 1 };
+                return (log with { Events = events }, index);
+            case "clock-far-behind-real-time":
+                events[1] = events[1] with { ClockMicros = firstWord.ClockMicros };
                 return (log with { Events = events }, index);
             case "clock-counting-through-a-freeze":
                 return FreezeForgery();

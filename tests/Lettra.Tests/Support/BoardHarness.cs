@@ -49,6 +49,10 @@ public sealed class BoardHarness
             grid.wordProgressText = scene.Root.AddChild("ProgressText").AddComponent<Text>();
             grid.MatchRandom = random!;
             powerUps.MatchRandom = random!;
+
+            // the offer and the charge are the board's match's, as in the real scene
+            powerUps.lettraGrid = grid;
+            grid.pwrup = powerUps;
         });
         runtime.Scenes.LoadNow("board");
         return new BoardHarness(runtime, grid!, powerUps!);

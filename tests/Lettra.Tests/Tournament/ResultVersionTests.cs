@@ -157,5 +157,25 @@ public sealed class ResultVersionTests : IDisposable
         Assert.Equal([true, false, false, false], store.Recent(10).Select(r => r.LeftEarly));
     }
 
+    [Fact]
+    public void Results_of_version_4_have_no_match_log_and_a_new_result_keeps_its_log_through_the_outbox()
+    {
+        using var store = new ResultStore(Copy("results-v4.db"), log);
+        Assert.All(store.Recent(10), r => Assert.Null(r.MatchLog));
+        Assert.Null(Assert.Single(store.PendingSubmissions()).MatchLog);
+        Assert.Equal(5, Scalar(store.Path!, "PRAGMA user_version"));
+
+        const string Written = "lettra-match-log 1\ncode 10000-0000T\nseconds 120\nend left-early 4000000 1000000\ntotal 0\n";
+        var submission = new Submission("s9", "m9", "10000-0000T", "Ada", 0, "0", 0, 40, new DateTime(2026, 12, 24), "r", LeftEarly: true, FoundWords: "", MatchLog: Written);
+        store.AddToOutbox(submission);
+        Assert.Equal(Written, store.PendingSubmissions().Single(p => p.SubmissionId == "s9").MatchLog);
+        Assert.True(store.Accept(submission));
+
+        Assert.Equal(Written, store.MatchLogOf("m9"));
+        Assert.Equal(Written, store.Recent(1)[0].MatchLog);
+        Assert.Null(store.MatchLogOf("m1"));
+        Assert.DoesNotContain(store.PendingSubmissions(), p => p.SubmissionId == "s9");
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Lettra.Tournament;
+namespace Lettra.Rules.Match;
 
 /// <summary>A word found in a match with the points it scored.</summary>
 public sealed record FoundWord(string Word, int Points)
