@@ -125,6 +125,7 @@ full_match() {
     sleep 5 # the results and the score screen open
     match_peak=$(peak_kb "$pid")
     stop
+    cp "$log" "$published/$(basename "$1")-match.log" # kept for a look at its slow frames
     time_up=$(grep -o "Moment time up shown [0-9]*" "$log" | grep -o "[0-9]*$" || echo NaN)
     longest_match=$(grep "Frames in the last .* of board:" "$log" | grep -o "longest frame [0-9.]*" | grep -o "[0-9.]*$" | sort -n | tail -1 || echo NaN)
     longest_results=$(grep "Frames in the last .* of board after time up:" "$log" | grep -o "longest frame [0-9.]*" | grep -o "[0-9.]*$" | sort -n | tail -1 || echo NaN)
