@@ -57,8 +57,11 @@ public static class Program
             return ReminderDelivery.RunForUser(reminder, log);
         }
 
-        // the graphics driver is asked what it can do while the game sets itself up
+        // the graphics driver is asked what it can do while the game sets itself up; the menu's music
+        // and the sound effects, which its layout takes, start being made at once too
         RaylibHost.Prepare();
+        _ = GameSounds.PrepareMusic();
+        _ = GameSounds.Prepare();
         log.Notice(ProductVersion.Line);
 
         // boards never depend on it, but a run's log says which language it ran under
