@@ -14,8 +14,11 @@ rm -rf "$out"
 mkdir -p "$out/lib" "$out/share/applications" "$out/share/icons"
 
 # Untrimmed: the scenes call components' methods by name, which trimming would cut away.
+# Compiled ahead of time with the runtime in one composite image, so a launch runs machine code at
+# once instead of waiting on the JIT (bench/window-cost.sh measures the difference).
 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 dotnet publish "$repo/src/Lettra" \
   -c Release -r linux-x64 --self-contained -p:PublishTrimmed=false \
+  -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
   -o "$out/lib/lettra" -v quiet -nologo
 
 # The runtime's trace provider links a tracing library that players do not have; the runtime

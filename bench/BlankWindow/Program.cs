@@ -9,7 +9,7 @@ namespace BlankWindow;
 /// <summary>
 /// The yardstick for the game's window cost: a plain window the game's size drawing 16 rounded tiles
 /// with letters at 60 frames a second, nothing cached and nothing skipped. It prints how long it took
-/// from the process starting to the first frame shown, then runs until closed.
+/// from the process starting to the window and to the first frame shown, then runs until closed.
 /// </summary>
 public static class Program
 {
@@ -18,6 +18,7 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "Blank tiles");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Window after {SinceStart():F0} ms"));
         Raylib.SetTargetFPS(60);
         var letters = "LETTRABOARDWORDS";
         var first = true;
@@ -36,12 +37,16 @@ public static class Program
             if (first)
             {
                 first = false;
-                var started = Process.GetCurrentProcess().StartTime;
-                var ms = (DateTime.Now - started).TotalMilliseconds;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame after {ms:F0} ms"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame after {SinceStart():F0} ms"));
             }
         }
 
         Raylib.CloseWindow();
+    }
+
+    private static double SinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 }

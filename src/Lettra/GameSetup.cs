@@ -17,14 +17,17 @@ public static class GameSetup
         return runtime;
     }
 
-    /// <summary>Registers scenes and services; the dictionary tree and the word grades start building off the main thread.</summary>
+    /// <summary>Registers scenes and services; the dictionary tree starts building off the main thread once the first frame is up.</summary>
     public static void Configure(Runtime runtime, TournamentOptions? tournament = null)
     {
         runtime.Settings.AddMergeRule(new BestScoreMerge());
         var platform = new TournamentPlatform(runtime.Random, tournament ?? new TournamentOptions { UserFolderName = GameIdentity.DataFolderName });
         runtime.Services.Add(platform);
         runtime.Services.Add<IMatchPlatform>(new LocalMatchPlatform(platform));
-        runtime.Services.Add(GameSounds.Create());
+        // made on the thread pool while the window opens; the first screen's layout takes them
+        var sounds = GameSounds.Prepare();
+        runtime.Launch.NoteWhenDone("sounds made", sounds);
+        runtime.Services.AddDeferred(new Lazy<GameSounds>(() => sounds.GetAwaiter().GetResult()));
         runtime.Services.Add<IHaptics>(new LocalHaptics(runtime.Log));
 
         // only an installed game's own run swaps in the desktop's reminders (Program does)
@@ -47,11 +50,18 @@ public static class GameSetup
         var review = new MatchReviewOpener(runtime);
         platform.RegisterPastMatchViewer(review);
         runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
-        runtime.Jobs.Watch("dictionary build", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource));
+        Prepare(runtime, "menu music", "menu music made", GameSounds.PrepareMusic());
 
-        // the results sort and count by the word grades in the frame the clock runs out, so they are read now
-        runtime.Jobs.Watch("word grades", WordLexicon.PrepareCommonness(runtime.Resources, runtime.Log));
-        runtime.Jobs.Watch("menu music", GameSounds.PrepareMusic());
+        // no first screen shows words: the tree is made once it is up, well before a match needs it; a
+        // board reads the grades and meanings of its own words during its match
+        runtime.AfterFirstFrame(() =>
+            Prepare(runtime, "dictionary build", "word list built", LettraGrid.PrepareDictionary(runtime.Resources, LettraGrid.DictionaryResource)));
+    }
+
+    private static void Prepare(Runtime runtime, string job, string done, Task work)
+    {
+        runtime.Jobs.Watch(job, work);
+        runtime.Launch.NoteWhenDone(done, work);
     }
 
     /// <summary>Read when the menu loads, so a test that swaps a layer after setup is heard.</summary>

@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var log = new Log();
+        var launch = LaunchTrace.FromProcessStart(log);
         var verbose = false;
 
         // the console gets notices and warnings; the rest goes to the log file the host opens
@@ -18,7 +19,8 @@ public static class Program
         {
             var command = CommandLine.Parse(args);
             verbose = command.Verbose;
-            return Run(command, log);
+            launch.Mark("command line read");
+            return Run(command, log, launch);
         }
 #pragma warning disable CA1031 // isolation point: Program.Main, the last line of defence; nothing reaches the player as a crash
         catch (Exception e)
@@ -29,7 +31,7 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine command, Log log)
+    private static int Run(CommandLine command, Log log, LaunchTrace launch)
     {
         if (command.Error is not null)
         {
@@ -55,6 +57,11 @@ public static class Program
             return ReminderDelivery.RunForUser(reminder, log);
         }
 
+        // the graphics driver is asked what it can do while the game sets itself up; the menu's music
+        // and the sound effects, which its layout takes, start being made at once too
+        RaylibHost.Prepare();
+        _ = GameSounds.PrepareMusic();
+        _ = GameSounds.Prepare();
         log.Notice(ProductVersion.Line);
 
         // boards never depend on it, but a run's log says which language it ran under
@@ -72,8 +79,24 @@ public static class Program
             log.Notice($"Data: {folder.Path}");
         }
 
+        // the game sets itself up on another thread while this one opens the window
+        var setup = Task.Run(() => SetUp(command, log, launch, folder));
+        var screenshot = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath);
+        var exit = RaylibHost.Run(setup, log, launch, GameIdentity.WindowOptions(screenshot, command.ScreenshotAfter));
+
+        // what is queued for the disk is written before the process ends
+        var runtime = setup.GetAwaiter().GetResult().Runtime;
+        runtime.Settings.Save();
+        runtime.Storage.Dispose();
+        return exit;
+    }
+
+    private static HostedGame SetUp(CommandLine command, Log log, LaunchTrace launch, StorageFolder folder)
+    {
+        var settings = SettingsStore.InFolder(log, folder);
+        launch.Note("settings read");
         var runtime = GameSetup.CreateRuntime(
-            new RuntimeOptions { Log = log, Settings = SettingsStore.InFolder(log, folder) },
+            new RuntimeOptions { Log = log, Settings = settings, Launch = launch },
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName, Server = command.Server });
         TestSwitches.FromEnvironment().Apply(runtime);
 
@@ -89,12 +112,7 @@ public static class Program
             firstScene = BoardScene.Name;
         }
 
-        var screenshot = command.ScreenshotPath is null ? null : Path.GetFullPath(command.ScreenshotPath);
-        var exit = RaylibHost.Run(runtime, firstScene, GameIdentity.WindowOptions(screenshot, command.ScreenshotAfter));
-
-        // what is queued for the disk is written before the process ends
-        runtime.Settings.Save();
-        runtime.Storage.Dispose();
-        return exit;
+        launch.Note("game set up");
+        return new HostedGame(runtime, firstScene);
     }
 }

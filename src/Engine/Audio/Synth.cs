@@ -43,20 +43,53 @@ public sealed class Synth
     /// </summary>
     public Synth Tone(float fromHz, float toHz, float start, float duration, float amplitude, Waveform wave = Waveform.Sine, float attack = 0.005f, float decay = 0f)
     {
+        AddTone(new ToneLayer(fromHz, toHz, start, duration, amplitude, wave, attack, decay), 0, mix.Length);
+        return this;
+    }
+
+    /// <summary>
+    /// Adds the tones as <see cref="Tone"/> one after another would, to the same sample, but on all
+    /// cores: each takes a stretch of the clip and adds every tone's part of it in the given order.
+    /// A long piece (the menu music) is made in a fraction of the time.
+    /// </summary>
+    public Synth Tones(IReadOnlyList<ToneLayer> tones)
+    {
+        ArgumentNullException.ThrowIfNull(tones);
+        var stretch = SampleRate / 2;
+        Parallel.For(0, (mix.Length + stretch - 1) / stretch, part =>
+        {
+            var from = part * stretch;
+            var to = Math.Min(mix.Length, from + stretch);
+            foreach (var tone in tones)
+            {
+                AddTone(tone, from, to);
+            }
+        });
+        return this;
+    }
+
+    // the phase is summed from the tone's start even where samples are skipped, so a stretch's samples are bit for bit the whole tone's
+    private void AddTone(ToneLayer tone, int from, int to)
+    {
+        var (fromHz, toHz, start, duration, amplitude, wave, attack, decay) = tone;
         var first = (int)(start * SampleRate);
         var count = Math.Min((int)(duration * SampleRate), mix.Length - first);
+        var end = Math.Min(count, to - first);
         var phase = 0.0;
         var steady = fromHz == toHz;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < end; i++)
         {
             var t = i / (float)SampleRate;
             var hz = steady ? fromHz : fromHz * MathF.Pow(toHz / fromHz, t / duration);
             phase += hz / SampleRate;
+            if (first + i < from)
+            {
+                continue;
+            }
+
             var p = (float)(phase - Math.Floor(phase));
             mix[first + i] += amplitude * Envelope(t, duration, attack, decay) * Wave(wave, p, hz);
         }
-
-        return this;
     }
 
     /// <summary>Adds white noise, optionally smoothed (0 raw, towards 1 darker), with the same envelope as a tone.</summary>
@@ -168,3 +201,6 @@ public sealed class Synth
         return (noiseState / (float)uint.MaxValue * 2) - 1;
     }
 }
+
+/// <summary>One tone of <see cref="Synth.Tones"/>, with the parameters of <see cref="Synth.Tone"/>.</summary>
+public readonly record struct ToneLayer(float FromHz, float ToHz, float Start, float Duration, float Amplitude, Waveform Wave = Waveform.Sine, float Attack = 0.005f, float Decay = 0f);

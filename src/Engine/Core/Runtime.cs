@@ -13,6 +13,7 @@ public sealed partial class Runtime
     public Runtime(RuntimeOptions options)
     {
         Log = options.Log ?? new Log();
+        Launch = options.Launch ?? LaunchTrace.Quiet;
         Date = options.Date ?? new SystemDateClock();
         Random = options.Random ?? new LocalRandom();
         Resources = options.Resources ?? new Resources(Log);
@@ -30,11 +31,15 @@ public sealed partial class Runtime
         Jobs = new BackgroundJobs(Log);
         Shaders = new ShaderLibrary(Resources, Log);
         Effects = new EffectRecorder(Time);
+        Moments = new FrameMoments(Time);
     }
 
     public FrameClock Time { get; } = new();
 
     public Log Log { get; }
+
+    /// <summary>Where the launch's stages mark their ends in the log.</summary>
+    public LaunchTrace Launch { get; }
 
     public ILocalDateClock Date { get; }
 
@@ -71,6 +76,9 @@ public sealed partial class Runtime
     /// <summary>Material writes and transitions, recorded for tests by the headless host.</summary>
     public EffectRecorder Effects { get; }
 
+    /// <summary>Moments the game marks (the clock running out), for the host's frame log.</summary>
+    public FrameMoments Moments { get; }
+
     /// <summary>The game's own services (platform layers), looked up by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
@@ -92,6 +100,40 @@ public sealed partial class Runtime
         foreach (var handler in WindowClosing?.GetInvocationList() ?? [])
         {
             Guard(handler.Target ?? this, "WindowClosing", (Action)handler);
+        }
+    }
+
+    private List<Action>? afterFirstFrame = [];
+
+    /// <summary>
+    /// Runs <paramref name="work"/> once the first frame is on screen (at once if it already is): what
+    /// the first screen does not show waits until then, so it neither delays nor competes with it.
+    /// </summary>
+    public void AfterFirstFrame(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (afterFirstFrame is { } waiting)
+        {
+            waiting.Add(work);
+        }
+        else
+        {
+            work();
+        }
+    }
+
+    /// <summary>The host's word that the first frame is shown; later calls do nothing.</summary>
+    public void FirstFrameShown()
+    {
+        if (afterFirstFrame is not { } waiting)
+        {
+            return;
+        }
+
+        afterFirstFrame = null;
+        foreach (var work in waiting)
+        {
+            Guard(this, "AfterFirstFrame", work);
         }
     }
 
@@ -258,6 +300,9 @@ public sealed class RuntimeOptions
     public SettingsStore? Settings { get; init; }
 
     public IAudioOutput? AudioOutput { get; init; }
+
+    /// <summary>The launch's stage marks; none given marks nothing.</summary>
+    public LaunchTrace? Launch { get; init; }
 }
 
 /// <summary>Game services by type: the platform layers a scene layout hands to its components.</summary>
@@ -268,8 +313,12 @@ public sealed class ServiceRegistry
     public void Add<T>(T service)
         where T : class => services[typeof(T)] = service;
 
+    /// <summary>A service still being made (on another thread, say): the first lookup waits for it, if it is not done by then.</summary>
+    public void AddDeferred<T>(Lazy<T> service)
+        where T : class => services[typeof(T)] = service;
+
     public T? Get<T>()
-        where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : class => services.TryGetValue(typeof(T), out var s) ? s as T ?? ((Lazy<T>)s).Value : null;
 
     public T Require<T>()
         where T : class => Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service");

@@ -48,6 +48,9 @@ public sealed class FramePacer
         nextFrameAt = now + Math.Max(0, wait);
     }
 
+    /// <summary>Seconds until the next frame is due (negative when it is late).</summary>
+    public double SecondsUntilFrame(double now) => nextFrameAt - now;
+
     /// <summary>How long to sleep before polling input again.</summary>
     public double SleepSeconds(double now) => Math.Clamp(nextFrameAt - now, 0, PollInterval);
 

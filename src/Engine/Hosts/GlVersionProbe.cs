@@ -26,15 +26,66 @@ internal static unsafe class GlVersionProbe
     private const int GlxContextCoreBit = 0x1;
     private const uint GlVersion = 0x1F02;
 
+    private static readonly Lock KeptGate = new();
+    private static Task<(bool Enough, string? Version)?>? early;
+    private static nint keptDisplay;
+    private static delegate* unmanaged<nint, int> keptClose;
+
+    /// <summary>
+    /// Starts asking on a thread of its own, so that the answer is in when the window is about to open
+    /// (the driver takes a while to load). Nothing else may talk to the display until it is asked for.
+    /// </summary>
+    public static void Start()
+    {
+        if (Askable() && early is null)
+        {
+            early = Task.Factory.StartNew(Probe, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
     /// <summary>The version line when this computer cannot give OpenGL 3.3, else null (enough, or not askable here).</summary>
     public static string? TooOldMessage(string gameName)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!Askable())
         {
             return null;
         }
 
-        return Probe() is { Enough: false } answer ? Message(answer.Version, gameName) : null;
+        var answer = early is { } started ? started.GetAwaiter().GetResult() : Probe();
+        early = null;
+        return answer is { Enough: false } ? Message(answer.Value.Version, gameName) : null;
+    }
+
+    /// <summary>
+    /// Closes the display connection the question was asked on. It is kept open until the window is,
+    /// so the driver it loaded stays loaded for the window instead of being loaded a second time.
+    /// </summary>
+    public static void CloseKeptDisplay()
+    {
+        lock (KeptGate)
+        {
+            if (keptDisplay != 0)
+            {
+                keptClose(keptDisplay);
+                keptDisplay = 0;
+            }
+        }
+    }
+
+    private static bool Askable() => OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static void KeepOpen(nint display, delegate* unmanaged<nint, int> close)
+    {
+        lock (KeptGate)
+        {
+            if (keptDisplay != 0)
+            {
+                keptClose(keptDisplay);
+            }
+
+            keptDisplay = display;
+            keptClose = close;
+        }
     }
 
     /// <summary>The one line the player reads; a version that could not be read is said plainly.</summary>
@@ -153,7 +204,7 @@ internal static unsafe class GlVersionProbe
         finally
         {
             setHandler(previousHandler);
-            close(display);
+            KeepOpen(display, close);
         }
     }
 

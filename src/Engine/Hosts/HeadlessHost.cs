@@ -49,6 +49,7 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++)
         {
             Runtime.RunFrame(Step);
+            Runtime.FirstFrameShown();
         }
     }
 

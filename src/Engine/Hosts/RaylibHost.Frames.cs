@@ -12,6 +12,12 @@ namespace Lettra.Engine.Hosts;
 /// </summary>
 public static partial class RaylibHost
 {
+    /// <summary>Idle work waits for at least this long before the next frame is due.</summary>
+    private const double IdleWorkRoom = 0.008;
+
+    /// <summary>A new scene's texts are looked through once its opening has played this long.</summary>
+    private const double TextsWantedAfter = 1.0;
+
     private static int Frames(Runtime runtime, string firstScene, RaylibHostOptions options, RaylibRenderer renderer, RaylibAudioOutput? audio, RaylibInput input, RaylibWindow window)
     {
         var drawList = new DrawList { MaterialTimeStep = 1f / 30 };
@@ -23,6 +29,7 @@ public static partial class RaylibHost
         using var frameThread = StorageGuard.EnterFrame();
         runtime.WindowIsLandscape = Raylib.GetScreenWidth() > Raylib.GetScreenHeight();
         runtime.Scenes.LoadNow(firstScene);
+        runtime.Launch.Mark($"first scene {firstScene} built");
 
         // the clock is the wall clock, so a minimised or stalled window does not stop the match
         var clock = Stopwatch.StartNew();
@@ -32,6 +39,8 @@ public static partial class RaylibHost
         var stats = new FrameStats(runtime.Log, () => renderer.LayerRedraws);
         Scene? shownScene = null;
         double? pressAt = null;
+        var momentsToShow = new List<(string Name, double FrameStart)>();
+        double? textsWantedAt = null;
         var idleBeforePress = 0.0;
         var pressFrame = 0L;
         while (!runtime.QuitRequested)
@@ -70,16 +79,33 @@ public static partial class RaylibHost
             var screenshotDue = options.ScreenshotPath is not null && now >= options.ScreenshotAfterSeconds;
             if (!pacer.FrameDue(now, input.Arrived || forceDraw || screenshotDue))
             {
+                // a scene's hidden panels get their font sizes made once it has settled in
+                if (textsWantedAt is { } due && now >= due && runtime.Scenes.Active is { } settled)
+                {
+                    renderer.WantTextsOf(settled, viewport);
+                    textsWantedAt = null;
+                }
+
+                // idle time with room before the next frame makes a font size, never the frame itself
+                var still = pacer.SinceDrawn(now) >= FramePacer.MovingWindow;
+                if (pacer.SecondsUntilFrame(now) >= IdleWorkRoom && renderer.HasIdleWork(still))
+                {
+                    forceDraw |= renderer.PrepareIdle(still);
+                    continue;
+                }
+
                 // nothing to do yet: sleep a little, then look at the input again
                 Thread.Sleep(TimeSpan.FromSeconds(pacer.SleepSeconds(now)));
                 Raylib.PollInputEvents();
                 continue;
             }
 
+            var frameStart = clock.Elapsed.TotalSeconds;
             window.Track();
             runtime.WindowFocused = Raylib.IsWindowFocused();
             runtime.RunFrame((float)(now - last));
             last = now;
+            var runSeconds = clock.Elapsed.TotalSeconds - frameStart;
             audio?.Update();
             if (runtime.Focus.PointerOverControl != handCursor)
             {
@@ -92,6 +118,14 @@ public static partial class RaylibHost
             {
                 stats.SceneChanged(now, shownScene?.Name);
                 shownScene = scene;
+                textsWantedAt = now + TextsWantedAfter;
+            }
+
+            // the frame that marked a moment opens the period after it
+            while (runtime.Moments.TryTake(out var moment))
+            {
+                stats.MomentReached(now, shownScene?.Name, moment.Name);
+                momentsToShow.Add((moment.Name, frameStart));
             }
 
             // a scene loaded this frame may have the other canvas
@@ -123,7 +157,23 @@ public static partial class RaylibHost
             }
 
             pacer.FrameRan(now, draw, picture, runtime.SecondsUntilDue());
-            stats.FrameRan(now, shownScene?.Name, clock.Elapsed.TotalSeconds - now);
+            var frameEnd = clock.Elapsed.TotalSeconds;
+            if (!firstFrame)
+            {
+                // the first frame is the launch's, which its own line times from the process start
+                stats.FrameTook(frameEnd - frameStart, runSeconds, shownScene?.Name);
+            }
+
+            stats.FrameRan(now, shownScene?.Name);
+            if (draw && momentsToShow.Count > 0)
+            {
+                foreach (var (name, began) in momentsToShow)
+                {
+                    runtime.Log.Info($"Moment {name} shown {(frameEnd - began) * 1000:F0} ms after its frame began ({renderer.LoadSummary()} so far)");
+                }
+
+                momentsToShow.Clear();
+            }
             if (draw && pressAt is { } pressed)
             {
                 var shown = clock.Elapsed.TotalSeconds;
@@ -136,7 +186,9 @@ public static partial class RaylibHost
             {
                 firstFrame = false;
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                runtime.Launch.Mark($"first frame shown ({renderer.LoadSummary()})");
                 runtime.Log.Info($"First frame after {sinceStart.TotalMilliseconds:F0} ms from the process start");
+                runtime.FirstFrameShown();
             }
 
             if (exit is { } code)
@@ -152,6 +204,7 @@ public static partial class RaylibHost
         }
 
         stats.Report(clock.Elapsed.TotalSeconds, shownScene?.Name);
+        runtime.Log.Info($"Memory at the close: {FrameStats.MemoryNow()}");
         return ExitOk;
     }
 }

@@ -22,14 +22,44 @@ public static partial class RaylibHost
 
     public static readonly Vector2 StartWindowSize = new(540, 960);
 
+    /// <summary>
+    /// Starts what the window will wait on (asking the graphics driver what it can do) on another
+    /// thread, so that it runs while the game sets itself up. Optional: <see cref="Run"/> asks anyway.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (DisplayCheck.ProblemHere("") is null)
+        {
+            GlVersionProbe.Start();
+        }
+    }
+
     public static int Run(Runtime runtime, string firstScene, RaylibHostOptions options)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return Run(Task.FromResult(new HostedGame(runtime, firstScene)), runtime.Log, runtime.Launch, options);
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="game"/> is still being set up on another thread, then
+    /// runs it; the window needs only the log until then. Whatever the setup throws ends the run here,
+    /// with the window closed first.
+    /// </summary>
+    public static int Run(Task<HostedGame> game, Log log, LaunchTrace launch, RaylibHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(launch);
+        ArgumentNullException.ThrowIfNull(options);
+
         // ask before any native call: the window library gives up hard when there is no display
         if (DisplayCheck.ProblemHere(options.NoDisplayMessage) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
         }
+
+        launch.Mark("display found");
 
         // the same for too old a graphics driver: the window library crashes instead of refusing
         if (GlVersionProbe.TooOldMessage(options.Title) is { } tooOld)
@@ -38,27 +68,46 @@ public static partial class RaylibHost
             return ExitOldGraphics;
         }
 
-        if (!runtime.Scenes.IsRegistered(firstScene))
-        {
-            runtime.Log.Error($"No scene named {firstScene} to start with");
-            return ExitNoScene;
-        }
-
-        using var logFile = options.StateFolderName is { } folder ? LogFile.ForUser(folder, options.LogFileName, runtime.Log) : null;
-        logFile?.Attach(runtime.Log);
+        launch.Mark("graphics probed");
+        using var logFile = options.StateFolderName is { } folder ? LogFile.ForUser(folder, options.LogFileName, log) : null;
+        logFile?.Attach(log);
         if (logFile is not null)
         {
-            runtime.Log.Notice($"Log: {logFile.Path}");
+            log.Notice($"Log: {logFile.Path}");
         }
 
-        RaylibTrace.Attach(runtime.Log);
-        AlsaQuiet.Silence(runtime.Log);
-        if (!OpenWindow(options.Title))
+        launch.Mark("log file opened");
+        RaylibTrace.Attach(log);
+        AlsaQuiet.Silence(log);
+        var opened = OpenWindow(options.Title);
+        GlVersionProbe.CloseKeptDisplay();
+        if (!opened)
         {
-            runtime.Log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
+            log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
             return ExitNoWindow;
         }
 
+        launch.Mark("window opened");
+        try
+        {
+            var (runtime, firstScene) = game.GetAwaiter().GetResult();
+            launch.Mark("game ready");
+            if (!runtime.Scenes.IsRegistered(firstScene))
+            {
+                log.Error($"No scene named {firstScene} to start with");
+                return ExitNoScene;
+            }
+
+            return RunOpened(runtime, firstScene, options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunOpened(Runtime runtime, string firstScene, RaylibHostOptions options)
+    {
         // Ctrl+C and a polite kill close the window the ordinary way, so its place is remembered
         void Interrupted(PosixSignalContext signal)
         {
@@ -76,14 +125,16 @@ public static partial class RaylibHost
         }
 
         var audio = RaylibAudioOutput.Open(runtime.Log);
+        runtime.Launch.Mark("audio device opened");
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
         var renderer = new RaylibRenderer(runtime.Resources, runtime.Log, options.DefaultFont);
         var previousShaders = runtime.Shaders.Backend;
         runtime.Shaders.Backend = renderer.Shaders;
+        runtime.Launch.Mark("renderer made");
         try
         {
-            // what the frame's own guards do not catch ends the run at the program's guard; the window closes first
+            // what the frame's own guards do not catch ends the run at the program's guard; the window closes after
             return Loop(runtime, firstScene, options, renderer, audio as RaylibAudioOutput);
         }
         finally
@@ -92,7 +143,6 @@ public static partial class RaylibHost
             runtime.Shaders.Backend = previousShaders;
             (audio as IDisposable)?.Dispose();
             renderer.Dispose();
-            Raylib.CloseWindow();
         }
     }
 
@@ -156,3 +206,6 @@ public static partial class RaylibHost
         return saved;
     }
 }
+
+/// <summary>A game set up for a window host: its runtime and the scene it opens on.</summary>
+public sealed record HostedGame(Runtime Runtime, string FirstScene);

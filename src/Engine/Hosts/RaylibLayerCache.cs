@@ -43,6 +43,7 @@ internal sealed class RaylibLayerCache : IDisposable
     private DrawFingerprint pendingKey;
     private int pendingFrames;
     private CanvasViewport cachedView;
+    private bool stale;
 
     /// <summary>Whether this frame draws from the texture; when not, every command is drawn.</summary>
     public bool HasLayer { get; private set; }
@@ -102,7 +103,7 @@ internal sealed class RaylibLayerCache : IDisposable
         }
 
         var key = DrawFingerprint.Chain(keyParts, keyParts.Count);
-        if (hasTarget && key == cachedKey && view == cachedView && target.Texture.Width == width && target.Texture.Height == height)
+        if (hasTarget && !stale && key == cachedKey && view == cachedView && target.Texture.Width == width && target.Texture.Height == height)
         {
             HasLayer = true;
             return;
@@ -124,6 +125,7 @@ internal sealed class RaylibLayerCache : IDisposable
         Raylib.EndTextureMode();
         Redraws++;
         Rebuilt = true;
+        stale = false;
         cachedKey = key;
         cachedView = view;
     }
@@ -151,6 +153,9 @@ internal sealed class RaylibLayerCache : IDisposable
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
         Raylib.EndBlendMode();
     }
+
+    /// <summary>The still part is drawn anew in the next frame, though its commands are the same (a font size came in).</summary>
+    public void Invalidate() => stale = true;
 
     public void Dispose()
     {

@@ -20,12 +20,61 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     private readonly RaylibLayerCache layers = new();
     private CanvasViewport viewport;
 
+    /// <summary>What drawing has loaded so far and what that cost, for the launch's log.</summary>
+    public string LoadSummary() => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"{fonts.Loads} font sizes rasterised in {fonts.LoadMilliseconds:F0} ms, {textures.Loads} textures in {textures.LoadMilliseconds:F0} ms");
+
     /// <summary>How many times the still layer has been drawn again, for the frame summary.</summary>
     public int LayerRedraws => layers.Redraws;
+
+    /// <summary>Whether a font size waits for idle time (<paramref name="still"/> as for <see cref="PrepareIdle"/>).</summary>
+    public bool HasIdleWork(bool still) => fonts.HasWork(still);
+
+    /// <summary>
+    /// Idle time between frames: makes one font size, the still picture's first (<paramref name="still"/>:
+    /// nothing has been drawn for a while). True when the next frame should be drawn again with it.
+    /// </summary>
+    public bool PrepareIdle(bool still)
+    {
+        if (!fonts.PrepareOne(still))
+        {
+            return false;
+        }
+
+        layers.Invalidate();
+        return true;
+    }
+
+    /// <summary>
+    /// The sizes every text of the scene will be shown at, hidden panels included (the score screen
+    /// during a match), at the scale they rest at now, so idle time makes them before they open.
+    /// </summary>
+    public void WantTextsOf(Scene scene, CanvasViewport view)
+    {
+        foreach (var text in scene.Root.GetComponentsInChildren<Text>())
+        {
+            fonts.Want(text.Font, text.FontSize * RestingScale(text.Node) * view.Zoom, RaylibFonts.NeedsWide(text.Content));
+        }
+    }
+
+    // a panel that waits at scale zero grows to its own size when it opens, so a zero counts as one
+    private static float RestingScale(Node node)
+    {
+        var scale = 1f;
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var y = MathF.Abs(n.LocalScale.Y);
+            scale *= y == 0 ? 1 : y;
+        }
+
+        return scale;
+    }
 
     public void Draw(DrawList list, Color background, CanvasViewport view)
     {
         viewport = view;
+        fonts.BeginFrame();
         var commands = list.Commands;
         var camera = new Camera2D { Offset = view.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = view.Zoom };
         layers.Prepare(commands, background, view, indices =>
@@ -154,7 +203,8 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     private void DrawBody(ShapeCommand s, RectF rect, Color color, bool textured)
     {
         var tint = ToRaylib(color);
-        if (textured && (s.Picture is { } picture ? textures.Get(picture) : s.Texture is { } path ? textures.Get(path) : null) is { } texture)
+        var (drawnWidth, drawnHeight) = (rect.Width * viewport.Zoom, rect.Height * viewport.Zoom);
+        if (textured && (s.Picture is { } picture ? textures.Get(picture, drawnWidth, drawnHeight) : s.Texture is { } path ? textures.Get(path, drawnWidth, drawnHeight) : null) is { } texture)
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, ToRectangle(rect), Vector2.Zero, 0, tint);
@@ -235,7 +285,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
 
     private void DrawText(TextCommand text, RectF rect)
     {
-        var font = fonts.Get(text.Font, text.FontSize * viewport.Zoom);
+        var font = fonts.Get(text.Font, text.FontSize * viewport.Zoom, text.Runs.Any(r => RaylibFonts.NeedsWide(r.Text)));
         foreach (var line in TextLayout.Lay(text, (s, size) => Raylib.MeasureTextEx(font, s, size, 0).X))
         {
             foreach (var piece in line.Pieces)

@@ -53,13 +53,37 @@ public partial class LettraGrid
     private readonly ResultListState foundList = new();
     private readonly ResultListState missedList = new();
 
+    private Task<WordCommonness>? commonnessReading;
+    private IReadOnlyCollection<string>? commonnessReadFor;
+
+    /// <summary>Every word on the board, upper case.</summary>
+    private IReadOnlyCollection<string> BoardWords => possibleWordsList;
+
+    /// <summary>
+    /// Once the board's words are known, its grades and meanings start being read on the thread pool,
+    /// so the results find them in when the clock runs out (the whole book is never read in).
+    /// </summary>
+    private void PrepareResultsReading()
+    {
+        commonnessReadFor = BoardWords;
+        commonnessReading = WordLexicon.PrepareCommonnessFor(Runtime.Resources, Log, [.. BoardWords]);
+        Runtime.Jobs.Watch("word grades read", commonnessReading);
+        DefinitionLine?.Load(BoardWords);
+    }
+
+    // read at once when the results open first (a test's instant match): the board's words alone are quick to grade
+    private WordCommonness BoardCommonness() =>
+        commonnessReading is { IsCompletedSuccessfully: true } read && ReferenceEquals(commonnessReadFor, BoardWords)
+            ? read.Result
+            : WordLexicon.CommonnessFor(Runtime.Resources, Log, [.. BoardWords]);
+
     public void ShowResults()
     {
         resultLines = ResultsListing.Lines(BoardWordSearch.FindWords(gridLetters, validWordsTrie), foundWords, wordScores);
-        commonness = WordLexicon.Commonness(Runtime.Resources, Log);
+        commonness = BoardCommonness();
         foundList.Sort = ResultsOrder.Stored(Runtime.Settings, found: true);
         missedList.Sort = ResultsOrder.Stored(Runtime.Settings, found: false);
-        DefinitionLine?.Load();
+        DefinitionLine?.Load(BoardWords);
         BuildResultList(found: true);
         BuildResultList(found: false);
         foindIndicator.GetComponent<RowMarker>()?.Track(foundResultsParent.Children.FirstOrDefault());

@@ -56,6 +56,7 @@ public partial class LettraGrid
         GenerateGrid();
         GenerateDuplicateGrid();
         StartDemonstration();
+        PrepareResultsReading();
         UpdateScoreText(0);
         watch.Stop();
         // the letters go into the log so that two machines' runs of one match can be compared

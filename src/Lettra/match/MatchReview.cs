@@ -167,10 +167,10 @@ public sealed class MatchReview : Component
         var foundSet = Lines.Where(l => l.Found).Select(l => l.Word).ToHashSet(StringComparer.Ordinal);
         if (TallyText is not null && result.Words is not null)
         {
-            TallyText.Content = CommonTally.Line(Lines.Select(l => l.Word), foundSet, WordLexicon.Commonness(Runtime.Resources, Log));
+            TallyText.Content = CommonTally.Line(Lines.Select(l => l.Word), foundSet, WordLexicon.CommonnessFor(Runtime.Resources, Log, [.. Lines.Select(l => l.Word)]));
         }
 
-        DefinitionLine?.Load();
+        DefinitionLine?.Load([.. Lines.Select(l => l.Word)]);
         if (result.Words is null)
         {
             NoticeText.Content = NoWordsNotice;

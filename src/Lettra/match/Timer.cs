@@ -101,6 +101,9 @@ public sealed class Timer : Component
     /// <summary>True once the match has ended with its clock run out.</summary>
     public bool MatchEnded => Match.Phase.End is { Reason: MatchEndReason.TimeUp } && Match.ClockRanOut;
 
+    /// <summary>The moment marked in the frame the clock runs out.</summary>
+    public const string TimeUpMoment = "time up";
+
     protected override void Start()
     {
         gridlettra.Phase.Ended += OnMatchEnded;
@@ -260,6 +263,8 @@ public sealed class Timer : Component
             return;
         }
 
+        // the window's frame log says how soon this frame, results and all, was on screen
+        Runtime.Moments.Mark(TimeUpMoment);
         if (Match.ClockRanOut)
         {
             UpdateTimerText();

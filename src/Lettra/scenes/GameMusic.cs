@@ -28,29 +28,30 @@ public static class GameMusic
     public static AudioClip Build()
     {
         var bar = 4 * Beat;
-        var music = new Synth(Bars * bar);
+        var tones = new List<ToneLayer>();
         for (var b = 0; b < Bars; b++)
         {
             var chord = Chords[b % Chords.Length];
             var start = b * bar;
             foreach (var note in chord)
             {
-                music.Tone(note, note, start, bar, 0.09f, attack: 0.35f, decay: 1.6f)
-                    .Tone(note * 2, note * 2, start, bar, 0.03f, attack: 0.4f, decay: 1.2f)
-                    .Tone(note * 3, note * 3, start, bar, 0.012f, attack: 0.4f, decay: 0.9f);
+                tones.Add(new ToneLayer(note, note, start, bar, 0.09f, Attack: 0.35f, Decay: 1.6f));
+                tones.Add(new ToneLayer(note * 2, note * 2, start, bar, 0.03f, Attack: 0.4f, Decay: 1.2f));
+                tones.Add(new ToneLayer(note * 3, note * 3, start, bar, 0.012f, Attack: 0.4f, Decay: 0.9f));
             }
 
-            music.Tone(chord[0] / 2, chord[0] / 2, start, bar * 0.9f, 0.32f, attack: 0.01f, decay: 0.7f)
-                .Tone(chord[0] / 2, chord[0] / 2, start + (2 * Beat), bar * 0.45f, 0.2f, attack: 0.01f, decay: 0.5f);
+            tones.Add(new ToneLayer(chord[0] / 2, chord[0] / 2, start, bar * 0.9f, 0.32f, Attack: 0.01f, Decay: 0.7f));
+            tones.Add(new ToneLayer(chord[0] / 2, chord[0] / 2, start + (2 * Beat), bar * 0.45f, 0.2f, Attack: 0.01f, Decay: 0.5f));
             for (var i = 0; i < ArpeggioSteps.Length; i++)
             {
                 var note = chord[ArpeggioSteps[i]] * 2;
                 var at = start + (i * Beat / 2);
                 var accent = i % 2 == 0 ? 0.16f : 0.11f;
-                music.Tone(note, note, at, Beat * 0.9f, accent, attack: 0.004f, decay: 0.16f);
+                tones.Add(new ToneLayer(note, note, at, Beat * 0.9f, accent, Attack: 0.004f, Decay: 0.16f));
             }
         }
 
-        return music.LowPass(3200).Build("music", peak: 0.5f);
+        // made on every core: the menu's first frame takes the music with it
+        return new Synth(Bars * bar).Tones(tones).LowPass(3200).Build("music", peak: 0.5f);
     }
 }

@@ -16,6 +16,9 @@ public sealed class GameSounds
 
     public static GameSounds Create() => Shared.Value;
 
+    /// <summary>Starts making the sounds on the thread pool.</summary>
+    public static Task<GameSounds> Prepare() => Task.Run(Create);
+
     public GameSounds()
     {
         Pop = new Synth(0.11f)

@@ -87,25 +87,100 @@ public sealed class DefinitionBook : ILemmaSource
         return Parse(unzipped.ToArray());
     }
 
+    /// <summary>
+    /// Reads from the compressed file only what <paramref name="words"/> (any case) can lead to: their
+    /// irregular forms and every entry the word net's rules could take them to. One results board
+    /// needs a few hundred words of a book of a hundred thousand entries, so this is all it keeps.
+    /// </summary>
+    public static DefinitionBook? ReadFor(byte[]? compressed, IEnumerable<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        if (compressed is null)
+        {
+            return null;
+        }
+
+        var text = Unzip(compressed);
+        var forms = words.Select(w => w.ToLowerInvariant()).ToHashSet(StringComparer.Ordinal);
+        var exceptions = new Dictionary<(string, PartOfSpeech), string[]>();
+        var none = new Dictionary<string, Stored[]>(StringComparer.Ordinal);
+        Scan(text, none, exceptions, (word, irregular) => irregular && forms.Contains(word));
+
+        // every lemma the rules could try for each word, whether or not it is an entry
+        var probe = new CandidateProbe(exceptions);
+        foreach (var form in forms)
+        {
+            WordNetMorphology.BaseForms(form, probe);
+        }
+
+        var entries = new Dictionary<string, Stored[]>(StringComparer.Ordinal);
+        Scan(text, entries, [], (word, irregular) => !irregular && probe.Tried.Contains(word));
+
+        // the kept senses move to a text of their own, so the file's text is let go
+        using var kept = new MemoryStream();
+        foreach (var stored in entries.Values)
+        {
+            for (var i = 0; i < stored.Length; i++)
+            {
+                var start = (int)kept.Position;
+                kept.Write(text, stored[i].Start, stored[i].Length);
+                stored[i] = stored[i] with { Start = start };
+            }
+        }
+
+        return new DefinitionBook(kept.ToArray(), entries, exceptions);
+    }
+
     /// <summary>Reads the file's uncompressed UTF-8 text, which the book keeps.</summary>
     public static DefinitionBook Parse(byte[] text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var entries = new Dictionary<string, Stored[]>(StringComparer.Ordinal);
         var exceptions = new Dictionary<(string, PartOfSpeech), string[]>();
+        Scan(text, entries, exceptions, keep: null);
+        return new DefinitionBook(text, entries, exceptions);
+    }
+
+    // the gzip trailer gives the text's length, so it is read into one array of that size
+    private static byte[] Unzip(byte[] compressed)
+    {
+        var length = compressed.Length >= 4 ? BitConverter.ToInt32(compressed, compressed.Length - 4) : 0;
+        using var zip = new GZipStream(new MemoryStream(compressed), CompressionMode.Decompress);
+        if (length <= 0 || length / 64 > compressed.Length)
+        {
+            // a damaged trailer: no length to trust
+            using var grown = new MemoryStream();
+            zip.CopyTo(grown);
+            return grown.ToArray();
+        }
+
+        var text = new byte[length];
+        try
+        {
+            zip.ReadExactly(text);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("the compressed text ends before its stated length", e);
+        }
+
+        return text;
+    }
+
+    /// <summary>Reads every line, or those whose word (and kind: irregular form or entry) <paramref name="keep"/> keeps.</summary>
+    private static void Scan(byte[] text, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions, Func<string, bool, bool>? keep)
+    {
         var at = 0;
         while (at < text.Length)
         {
             var end = Array.IndexOf(text, (byte)'\n', at);
             end = end < 0 ? text.Length : end;
-            ReadLine(text, at, end, entries, exceptions);
+            ReadLine(text, at, end, entries, exceptions, keep);
             at = end + 1;
         }
-
-        return new DefinitionBook(text, entries, exceptions);
     }
 
-    private static void ReadLine(byte[] text, int start, int end, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions)
+    private static void ReadLine(byte[] text, int start, int end, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions, Func<string, bool, bool>? keep)
     {
         var line = text.AsSpan(start, end - start);
         if (line.Length < 3 || line[1] != '\t')
@@ -124,7 +199,13 @@ public sealed class DefinitionBook : ILemmaSource
         var tab = rest.IndexOf((byte)'\t');
         var word = Encoding.UTF8.GetString(tab < 0 ? rest : rest[..tab]);
         rest = tab < 0 ? default : rest[(tab + 1)..];
-        if (line[0] is >= (byte)'A' and <= (byte)'Z')
+        var irregular = line[0] is >= (byte)'A' and <= (byte)'Z';
+        if (keep is not null && !keep(word, irregular))
+        {
+            return;
+        }
+
+        if (irregular)
         {
             exceptions[(word, partOfSpeech)] = rest.IsEmpty ? [] : Encoding.UTF8.GetString(rest).Split(' ');
             return;
@@ -171,4 +252,19 @@ public sealed class DefinitionBook : ILemmaSource
         $"{char.ToUpperInvariant(ClassCodes[(int)partOfSpeech])}\t{form}\t{string.Join(' ', bases)}";
 
     private readonly record struct Stored(PartOfSpeech PartOfSpeech, int TaggedSenses, int Start, int Length);
+
+    /// <summary>A lemma source that knows only the irregular forms: it records every lemma asked about and says none is an entry, so the rules try them all.</summary>
+    private sealed class CandidateProbe(Dictionary<(string, PartOfSpeech), string[]> exceptions) : ILemmaSource
+    {
+        public HashSet<string> Tried { get; } = new(StringComparer.Ordinal);
+
+        public bool IsLemma(ReadOnlySpan<char> lemma, PartOfSpeech partOfSpeech)
+        {
+            Tried.Add(lemma.ToString());
+            return false;
+        }
+
+        public IReadOnlyList<string>? ExceptionBases(string form, PartOfSpeech partOfSpeech) =>
+            exceptions.TryGetValue((form, partOfSpeech), out var bases) ? bases : null;
+    }
 }

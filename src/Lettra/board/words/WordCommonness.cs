@@ -28,7 +28,17 @@ public sealed class WordCommonness
 
     public bool IsCommon(string word) => Grade(word) is { } grade && grade <= CommonGrade;
 
-    public static WordCommonness? Read(byte[]? compressed)
+    public static WordCommonness? Read(byte[]? compressed) => Read(compressed, keep: null);
+
+    /// <summary>The grades of <paramref name="words"/> (upper case) alone: what one results board sorts and counts by.</summary>
+    public static WordCommonness? ReadFor(byte[]? compressed, IEnumerable<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        var wanted = words.ToHashSet(StringComparer.Ordinal);
+        return Read(compressed, wanted.Contains);
+    }
+
+    private static WordCommonness? Read(byte[]? compressed, Func<string, bool>? keep)
     {
         if (compressed is null)
         {
@@ -44,7 +54,7 @@ public sealed class WordCommonness
             {
                 grade = int.TryParse(line.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? g : int.MaxValue;
             }
-            else if (line.Length > 0 && grade != int.MaxValue)
+            else if (line.Length > 0 && grade != int.MaxValue && (keep is null || keep(line)))
             {
                 grades.TryAdd(line, grade);
             }

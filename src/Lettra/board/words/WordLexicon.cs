@@ -3,48 +3,48 @@ using Lettra.Engine;
 namespace Lettra.Board.Words;
 
 /// <summary>
-/// Where the game gets its bundled word files: built once per process and shared, on the thread pool
-/// so the frame never waits for them. A missing or damaged file leaves the game without that help.
+/// Where the game gets its bundled word files: for one board's words at a time, on the thread pool so
+/// the frame never waits for them. A missing or damaged file leaves the game without that help.
 /// </summary>
 public static class WordLexicon
 {
-    /// <summary>Starts reading the definitions; the task ends with null when the file is missing or unreadable.</summary>
-    public static Task<DefinitionBook?> LoadDefinitions(Resources resources, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(resources);
-        return Task.Run(() => Build(resources, log, DefinitionBook.ResourceName, DefinitionBook.Read));
-    }
-
-    /// <summary>Starts reading the grades, so the results find them ready.</summary>
-    public static Task PrepareCommonness(Resources resources, Log log) =>
-        Task.Run(() => Commonness(resources, log));
-
-    /// <summary>The grades, read now if no earlier call has; every word reads as rare without the file.</summary>
-    public static WordCommonness Commonness(Resources resources, Log log) =>
-        Build(resources, log, WordCommonness.ResourceName, WordCommonness.Read) ?? WordCommonness.Empty;
-
-    private static T? Build<T>(Resources resources, Log log, string name, Func<byte[]?, T?> read)
-        where T : class
+    /// <summary>Starts reading the definitions <paramref name="words"/> can lead to, and no others; null when the file is missing or unreadable.</summary>
+    public static Task<DefinitionBook?> LoadDefinitionsFor(Resources resources, Log log, IReadOnlyCollection<string> words)
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(log);
-        return resources.GetBuilt<T>(name, bytes =>
-        {
-            try
-            {
-                var built = read(bytes);
-                if (built is null)
-                {
-                    log.Warning($"{name} is missing; the results go without it");
-                }
+        return Task.Run(() => Guarded(log, DefinitionBook.ResourceName, () => DefinitionBook.ReadFor(resources.LoadTextBytes(DefinitionBook.ResourceName), words)));
+    }
 
-                return built;
-            }
-            catch (InvalidDataException e)
+    /// <summary>The grades of <paramref name="words"/> alone, read now (every word reads as rare without the file).</summary>
+    public static WordCommonness CommonnessFor(Resources resources, Log log, IReadOnlyCollection<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(log);
+        return Guarded(log, WordCommonness.ResourceName, () => WordCommonness.ReadFor(resources.LoadTextBytes(WordCommonness.ResourceName), words)) ?? WordCommonness.Empty;
+    }
+
+    /// <summary>Starts reading the grades of <paramref name="words"/> on the thread pool.</summary>
+    public static Task<WordCommonness> PrepareCommonnessFor(Resources resources, Log log, IReadOnlyCollection<string> words) =>
+        Task.Run(() => CommonnessFor(resources, log, words));
+
+    private static T? Guarded<T>(Log log, string name, Func<T?> read)
+        where T : class
+    {
+        try
+        {
+            var built = read();
+            if (built is null)
             {
-                log.Error($"{name} could not be read: {e.Message}");
-                return null;
+                log.Warning($"{name} is missing; the results go without it");
             }
-        });
+
+            return built;
+        }
+        catch (InvalidDataException e)
+        {
+            log.Error($"{name} could not be read: {e.Message}");
+            return null;
+        }
     }
 }

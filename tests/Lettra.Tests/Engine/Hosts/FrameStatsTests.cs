@@ -14,12 +14,14 @@ public sealed class FrameStatsTests
         for (var i = 0; i < 600; i++)
         {
             var seconds = i == 300 ? 0.25 : i % 60 == 7 ? 0.009 : 0.002;
-            stats.FrameRan(i / 60.0, "lobby", seconds);
+            stats.FrameTook(seconds, seconds, "lobby");
+            stats.FrameRan(i / 60.0, "lobby");
         }
 
         stats.Report(10.2, "lobby");
 
-        var line = Assert.Single(log.Lines).Message;
+        // the 250 ms frame has a slow-frame line of its own before the summary
+        var line = Assert.Single(log.Lines, l => l.Message.StartsWith("Frames in the last", StringComparison.Ordinal)).Message;
         Assert.EndsWith("; longest frame 250.0 ms, 99th percentile 9.0 ms", line, StringComparison.Ordinal);
     }
 
