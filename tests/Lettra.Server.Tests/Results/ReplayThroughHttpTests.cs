@@ -1,8 +1,6 @@
 using System.Net;
-using Lettra.Rules.Board;
 using Lettra.Rules.Codes;
 using Lettra.Rules.Match;
-using Lettra.Rules.PowerUps;
 using Lettra.Server.Results;
 
 namespace Lettra.Server.Tests.Results;
@@ -79,7 +77,8 @@ public sealed class ReplayThroughHttpTests(ServerDatabase database) : IClassFixt
         await using var server = await database.StartServerAsync();
         var player = await server.RegisterAsync();
         var entry = await player.EnterAsync("code", Code);
-        var (log, expectedIndex) = Forge(forgery, index);
+        var (log, forgedAt) = MatchLogForgeries.Forge(Log, Words, forgery);
+        var expectedIndex = index == -2 ? forgedAt : index;
 
         using var answer = await player.SendResultAsync(entry, MatchLogText.Write(log));
 
@@ -90,81 +89,5 @@ public sealed class ReplayThroughHttpTests(ServerDatabase database) : IClassFixt
         Assert.Equal(expectedIndex, body.GetProperty("eventIndex").GetInt32());
         Assert.False(string.IsNullOrWhiteSpace(body.GetProperty("reason").GetString()));
         Assert.Equal(1L, await database.CountAsync("SELECT count(*) FROM flagged_logs WHERE player_id = @p", ("p", player.PlayerId)));
-    }
-
-    private static (MatchLog Log, int Index) Forge(string forgery, int index)
-    {
-        var log = Log;
-        var events = log.Events.ToList();
-        var firstWord = (WordFound)events[0];
-        var powerAt = events.FindIndex(e => e is PowerUpUsed);
-        switch (forgery)
-        {
-            case "unknown-rules-version":
-                return (log with { Code = MatchCode.Format(Seed, 7) }, index);
-            case "not-a-code":
-                return (log with { Code = "10000-0000" }, index);
-            case "another-codes-log":
-                return (MatchLogMaker.Make(MatchCode.Format(4242UL, RulesVersion.Current), Words, words: 5, powerUps: 0), index);
-            case "not-a-word":
-                var (nonWord, nonWordPath) = NonWordOnBoard();
-                events[0] = firstWord with { Word = nonWord, Path = nonWordPath };
-                break;
-            case "path-off-board":
-                events[0] = firstWord with { Path = [.. firstWord.Path.SkipLast(1), 16] };
-                break;
-            case "path-not-adjacent":
-                events[0] = firstWord with { Path = [0, 2, 3] };
-                break;
-            case "path-does-not-spell-word":
-                var reversed = string.Concat(firstWord.Word.Reverse());
-                events[0] = firstWord with { Word = reversed == firstWord.Word ? firstWord.Word + "S" : reversed };
-                break;
-            case "word-found-twice":
-                events[1] = events[1] is WordFound second ? second with { Word = firstWord.Word, Path = firstWord.Path } : throw new InvalidOperationException("the made log starts with two words");
-                break;
-            case "time-goes-backwards":
-                events[1] = events[1] with { RealMicros = events[0].RealMicros - 1 };
-                break;
-            case "clock-ahead-of-real-time":
-                // before any freeze the clock can have run no more than the real time since the start delay
-                events[0] = firstWord with { ClockMicros = firstWord.RealMicros - MatchModel.StartDelayMicros + 1 };
-                break;
-            case "time-up-too-soon":
-                return (log with { End = log.End with { RealMicros = events[^1].RealMicros + 1, ClockMicros = events[^1].ClockMicros + 1 } }, index);
-            case "power-up-not-charged":
-                var early = new PowerUpUsed(firstWord.RealMicros, firstWord.ClockMicros, PowerUpKind.DoubleScore);
-                return (log with { Events = [firstWord, early], End = new MatchLogEnd(MatchEndReason.LeftEarly, early.RealMicros, early.ClockMicros) }, index);
-            case "power-up-out-of-order":
-                var used = (PowerUpUsed)events[powerAt];
-                events[powerAt] = used with { Kind = used.Kind == PowerUpKind.FreezeTime ? PowerUpKind.WordHint : PowerUpKind.FreezeTime };
-                return (log with { Events = events }, powerAt);
-            case "total-differs":
-                return (log with { ShownTotal = log.ShownTotal + 1 }, index);
-            default:
-                throw new ArgumentException(forgery, nameof(forgery));
-        }
-
-        return (log with { Events = events }, index);
-    }
-
-    /// <summary>Three cells in a row that spell no word of the list.</summary>
-    private static (string Word, int[] Path) NonWordOnBoard()
-    {
-        var letters = MatchBoard.FromSeed(Seed, Words);
-        for (var row = 0; row < 4; row++)
-        {
-            for (var start = 0; start < 2; start++)
-            {
-                int[] path = [(row * 4) + start, (row * 4) + start + 1, (row * 4) + start + 2];
-                var word = string.Concat(path.Select(c => letters[c / 4, c % 4]));
-                if (!Words.Contains(word))
-                {
-                    return (word, path);
-                }
-            }
-        }
-
-        throw new InvalidOperationException("every row of this board spells words");
     }
 }

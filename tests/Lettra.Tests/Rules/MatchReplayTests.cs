@@ -92,7 +92,8 @@ public class MatchReplayTests
     [MemberData(nameof(Forgeries))]
     public void A_forged_log_is_refused_with_the_rule_it_breaks_and_where(string forgery, ReplayRule rule, int index)
     {
-        var (log, expectedIndex) = Forge(forgery, index);
+        var (log, forgedAt) = MatchLogForgeries.Forge(Log, Words, forgery);
+        var expectedIndex = index == -2 ? forgedAt : index;
 
         var outcome = MatchReplay.Run(log, Words);
 
@@ -100,6 +101,7 @@ public class MatchReplayTests
         Assert.NotNull(outcome.Break);
         Assert.Equal(rule, outcome.Break.Rule);
         Assert.Equal(expectedIndex, outcome.Break.EventIndex);
+        Assert.Equal(expectedIndex, forgedAt);
         Assert.False(string.IsNullOrWhiteSpace(outcome.Break.Reason));
         Assert.Matches("^[a-z]+(-[a-z]+)*$", ReplayRules.Slug(rule));
     }
@@ -145,123 +147,4 @@ public class MatchReplayTests
         Assert.False(MatchLogText.TryRead(text, out _, out var error));
         Assert.Contains("64 KiB", error, StringComparison.Ordinal);
     }
-
-    private static (MatchLog Log, int Index) Forge(string forgery, int index)
-    {
-        var log = Log;
-        var events = log.Events.ToList();
-        var firstWord = (WordFound)events[0];
-        var powerAt = events.FindIndex(e => e is PowerUpUsed);
-        switch (forgery)
-        {
-            case "unknown-rules-version":
-                return (log with { Code = MatchCode.Format(Seed, 7) }, index);
-            case "not-a-code":
-                return (log with { Code = "10000-0000" }, index);
-            case "not-a-word":
-                var (nonWord, nonWordPath) = NonWordOnBoard();
-                events[0] = firstWord with { Word = nonWord, Path = nonWordPath };
-                return (log with { Events = events }, index);
-            case "path-off-board":
-                events[0] = firstWord with { Path = [.. firstWord.Path.SkipLast(1), 16] };
-                return (log with { Events = events }, index);
-            case "path-not-adjacent":
-                events[0] = firstWord with { Path = [0, 2, 3] };
-                return (log with { Events = events }, index);
-            case "path-uses-a-cell-twice":
-                events[0] = firstWord with { Path = [0, 1, 0] };
-                return (log with { Events = events }, index);
-            case "path-does-not-spell-word":
-                events[0] = firstWord with { Word = Reverse(firstWord.Word) == firstWord.Word ? firstWord.Word + "S" : Reverse(firstWord.Word) };
-                return (log with { Events = events }, index);
-            case "another-codes-board":
-                return (log with { Code = MatchCode.Format(4242UL, RulesVersion.Current) }, index);
-            case "word-found-twice":
-                events[1] = events[1] is WordFound second ? second with { Word = firstWord.Word, Path = firstWord.Path } : throw new InvalidOperationException();
-                return (log with { Events = events }, index);
-            case "time-goes-backwards":
-                events[1] = events[1] with { RealMicros = events[0].RealMicros - 1 };
-                return (log with { Events = events }, index);
-            case "time-past-clock":
-                // the last event moved to just before the end, after the clock ran out, with the clock it would then read
-                events[^1] = events[^1] with { RealMicros = log.End.RealMicros - 1, ClockMicros = log.End.ClockMicros };
-                return (log with { Events = events }, events.Count - 1);
-            case "clock-ahead-of-real-time":
-                // before any freeze the clock can have run no more than the real time since the start delay
-                events[0] = firstWord with { ClockMicros = firstWord.RealMicros - MatchModel.StartDelayMicros + 1 };
-                return (log with { Events = events }, index);
-            case "clock-far-behind-real-time":
-                events[1] = events[1] with { ClockMicros = firstWord.ClockMicros };
-                return (log with { Events = events }, index);
-            case "clock-counting-through-a-freeze":
-                return FreezeForgery();
-            case "time-up-too-soon":
-                return (log with { End = log.End with { RealMicros = events[^1].RealMicros + 1, ClockMicros = events[^1].ClockMicros + 1 } }, index);
-            case "power-up-not-charged":
-                // one word's charge readies nothing
-                var early = new PowerUpUsed(firstWord.RealMicros, firstWord.ClockMicros, PowerUpKind.DoubleScore);
-                return (log with { Events = [firstWord, early], End = new MatchLogEnd(MatchEndReason.LeftEarly, early.RealMicros, early.ClockMicros) }, index);
-            case "power-up-out-of-order":
-                var p = (PowerUpUsed)events[powerAt];
-                events[powerAt] = p with { Kind = p.Kind == PowerUpKind.FreezeTime ? PowerUpKind.WordHint : PowerUpKind.FreezeTime };
-                return (log with { Events = events }, powerAt);
-            case "eleventh-power-up-not-wrapped":
-                return EleventhPowerUp();
-            case "total-differs":
-                return (log with { ShownTotal = log.ShownTotal + 1 }, index);
-            default:
-                throw new ArgumentException(forgery, nameof(forgery));
-        }
-    }
-
-    /// <summary>Eleven power-ups, the eleventh claiming a kind other than the offer's first, which the offer wraps round to.</summary>
-    private static (MatchLog, int) EleventhPowerUp()
-    {
-        var full = MatchLogMaker.Make(Code, Words, words: 200, powerUps: 11);
-        var uses = full.Events.Select((e, i) => (e, i)).Where(x => x.e is PowerUpUsed).ToList();
-        Assert.Equal(11, uses.Count);
-        var offer = PowerUpOffer.Draw(new SeededMatchStream(Seed));
-        var (eleventh, at) = uses[10];
-        Assert.Equal((PowerUpKind)offer[0], ((PowerUpUsed)eleventh).Kind);
-        var events = full.Events.ToList();
-        events[at] = ((PowerUpUsed)eleventh) with { Kind = offer[0] == 4 ? PowerUpKind.DoubleScore : PowerUpKind.WordHint };
-        return (full with { Events = events }, at);
-    }
-
-    /// <summary>A freeze whose 15 s the log's clock keeps counting through.</summary>
-    private static (MatchLog, int) FreezeForgery()
-    {
-        // seed 1's offer starts 2 1 4 2 4 2 4 3: the eighth super power freezes the clock
-        var code = MatchCode.Format(1, RulesVersion.Current);
-        var full = MatchLogMaker.Make(code, Words, words: 120, powerUps: 8);
-        var events = full.Events.ToList();
-        var freeze = events.FindIndex(e => e is PowerUpUsed { Kind: PowerUpKind.FreezeTime });
-        Assert.True(freeze >= 0 && freeze + 1 < events.Count);
-        var next = freeze + 1;
-        var gap = events[next].RealMicros - events[freeze].RealMicros;
-        events[next] = events[next] with { ClockMicros = events[freeze].ClockMicros + Math.Min(gap, MatchModel.EffectMicros) };
-        return (full with { Code = code, Events = events }, next);
-    }
-
-    /// <summary>Three cells in a row that spell no word of the list.</summary>
-    private static (string Word, int[] Path) NonWordOnBoard()
-    {
-        var letters = MatchBoard.FromSeed(Seed, Words);
-        for (var row = 0; row < 4; row++)
-        {
-            for (var start = 0; start < 2; start++)
-            {
-                int[] path = [(row * 4) + start, (row * 4) + start + 1, (row * 4) + start + 2];
-                var word = string.Concat(path.Select(c => letters[c / 4, c % 4]));
-                if (!Words.Contains(word))
-                {
-                    return (word, path);
-                }
-            }
-        }
-
-        throw new InvalidOperationException("every row of this board spells words");
-    }
-
-    private static string Reverse(string word) => string.Concat(word.Reverse());
 }
