@@ -29,12 +29,7 @@ cleanup() { "$cluster" down >/dev/null 2>&1 || true; rm -rf "$work"; }
 trap cleanup EXIT
 trap "exit 130" INT TERM
 
-cat >"$work/limits.env" <<'EOF'
-RateLimits__RegistrationsPerHour=1000000
-RateLimits__EntriesPerMinute=1000000
-RateLimits__ResultsPerMinute=1000000
-RateLimits__ReadsPerMinute=1000000
-EOF
+limits="$repo/bench/load-limits.env"
 
 dotnet build "$repo/bench/Lettra.LoadTest" -c Release -v q --nologo >"$work/build.log" 2>&1 \
   || { cat "$work/build.log"; exit 1; }
@@ -95,7 +90,7 @@ measure() { # label, load cpus (or ''), then extra load options
 }
 
 up() {
-  env "$@" LETTRA_NO_BUILD="${built:-0}" LETTRA_INSTANCE_ENV="$work/limits.env" "$cluster" up >"$work/up.log" 2>&1 \
+  env "$@" LETTRA_NO_BUILD="${built:-0}" LETTRA_INSTANCE_ENV="$limits" "$cluster" up >"$work/up.log" 2>&1 \
     || { cat "$work/up.log"; exit 1; }
   built=1
 }

@@ -44,14 +44,7 @@ cleanup() {
 trap cleanup EXIT
 trap "exit 130" INT TERM
 
-# raised limits for the run: one address registers every simulated player, and each player sends
-# far more than a person would in a minute
-cat >"$work/limits.env" <<'EOF'
-RateLimits__RegistrationsPerHour=1000000
-RateLimits__EntriesPerMinute=1000000
-RateLimits__ResultsPerMinute=1000000
-RateLimits__ReadsPerMinute=1000000
-EOF
+limits="$repo/bench/load-limits.env"
 
 build_load() {
   say "building the load tool"
@@ -109,7 +102,7 @@ finish() { # case name
 
 case_instance_kill() { # load seconds (default the fault length)
   local secs="${1:-$seconds}"
-  up LETTRA_INSTANCE_ENV="$work/limits.env" || return 1
+  up LETTRA_INSTANCE_ENV="$limits" || return 1
   start_load "$secs" || return 1
   sleep $(( secs / 4 ))
   "$cluster" instance-kill 2; say "instance 2 killed with SIGKILL"
@@ -120,7 +113,7 @@ case_instance_kill() { # load seconds (default the fault length)
 }
 
 case_db_stop() {
-  up LETTRA_INSTANCE_ENV="$work/limits.env" || return 1
+  up LETTRA_INSTANCE_ENV="$limits" || return 1
   start_load "$seconds" || return 1
   sleep 8
   "$cluster" db-stop; sleep 10
@@ -129,7 +122,7 @@ case_db_stop() {
 }
 
 case_db_kill() {
-  up LETTRA_INSTANCE_ENV="$work/limits.env" || return 1
+  up LETTRA_INSTANCE_ENV="$limits" || return 1
   start_load "$seconds" || return 1
   sleep 8
   "$cluster" db-kill; sleep 10
@@ -139,7 +132,7 @@ case_db_kill() {
 
 case_db_late() {
   db_late_ok=1
-  up LETTRA_INSTANCE_ENV="$work/limits.env" || return 1
+  up LETTRA_INSTANCE_ENV="$limits" || return 1
   start_load "$seconds" || return 1
   sleep 8
   "$cluster" db-stop
@@ -161,7 +154,7 @@ case_db_late() {
 
 case_partition() {
   [ "$(id -u)" = 0 ] || { say "partition: needs root for network namespaces"; results+=("partition: FAILED (not root)"); return 1; }
-  up LETTRA_NETNS=1 LETTRA_INSTANCE_ENV="$work/limits.env" || return 1
+  up LETTRA_NETNS=1 LETTRA_INSTANCE_ENV="$limits" || return 1
   start_load "$seconds" || return 1
   sleep 8
   "$cluster" partition 1 on; sleep 10
@@ -170,7 +163,7 @@ case_partition() {
 }
 
 case_failover() {
-  up LETTRA_INSTANCE_ENV="$work/limits.env" || return 1
+  up LETTRA_INSTANCE_ENV="$limits" || return 1
   start_load $(( seconds + 15 )) || return 1
   sleep 8
   local t0; t0=$(now_ms)
