@@ -16,8 +16,12 @@ public sealed class HeadlessGame : IDisposable
 {
     public static readonly ServerAddress Address = ServerAddress.Read("http://localhost", out _)!;
 
+    // a folder the game made for itself goes with it; one handed in outlives it, as a restart needs
+    private readonly bool ownsFolder;
+
     public HeadlessGame(string name, ServerLine line, string? folder = null, TimeSpan? timeout = null)
     {
+        ownsFolder = folder is null;
         Folder = folder ?? Directory.CreateTempSubdirectory("lettra-game-").FullName;
         Host = new HeadlessHost(new RuntimeOptions { Log = new Log(), Settings = new SettingsStore(new Log(), Path.Combine(Folder, SettingsStore.FileName)) });
         GameSetup.Configure(Host.Runtime, new TournamentOptions
@@ -112,7 +116,13 @@ public sealed class HeadlessGame : IDisposable
         Platform.Online?.Dispose();
     }
 
-    public void Dispose() => Close();
-
-    public void RemoveFolder() => Directory.Delete(Folder, recursive: true);
+    /// <summary>Closes the game, then removes the data folder it made, once nothing more is written there.</summary>
+    public void Dispose()
+    {
+        Close();
+        if (ownsFolder)
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+    }
 }

@@ -60,38 +60,31 @@ public sealed class OutageTests(ServerDatabase database) : IClassFixture<ServerD
         var line = new ServerLine();
         line.ConnectTo(server);
         using var game = new HeadlessGame("Dana", line);
-        try
+        var entry = game.Enter(EntryModes.Code, Lettra.Rules.Codes.MatchCode.Format(515_151, Lettra.Rules.Codes.RulesVersion.Current));
+
+        // the account goes (deleted elsewhere): its token means nothing to the server from now on
+        using (var deleted = await server.SendAsync(HttpMethod.Delete, "/v1/players/me", token: game.Online.Account!.Token))
         {
-            var entry = game.Enter(EntryModes.Code, Lettra.Rules.Codes.MatchCode.Format(515_151, Lettra.Rules.Codes.RulesVersion.Current));
-
-            // the account goes (deleted elsewhere): its token means nothing to the server from now on
-            using (var deleted = await server.SendAsync(HttpMethod.Delete, "/v1/players/me", token: game.Online.Account!.Token))
-            {
-                Assert.Equal(System.Net.HttpStatusCode.NoContent, deleted.StatusCode);
-            }
-
-            game.PlayBoard(entry, words: 3);
-            game.Until(() => game.Online.SignedOut);
-            Assert.Equal("Sign in to localhost again", game.Online.ServerLine);
-            Assert.Equal(SendStates.Waiting, game.Kept(entry)!.SendState);
-
-            string? failed = null;
-            var signedIn = false;
-            game.Online.SignInAgain(() => signedIn = true, reason => failed = reason);
-            game.Until(() => signedIn || failed is not null);
-            Assert.True(signedIn, failed);
-
-            // the entry was the old player's: the server says so, and the result stays here with its words
-            game.Until(() => game.Kept(entry)?.SendState != SendStates.Waiting, 60);
-            var kept = game.Kept(entry)!;
-            Assert.Equal(SendStates.Refused, kept.SendState);
-            Assert.Contains("another player", kept.Verdict, StringComparison.Ordinal);
-            Assert.Single(game.Platform.Results.Recent(5), r => r.MatchId == kept.MatchId);
+            Assert.Equal(System.Net.HttpStatusCode.NoContent, deleted.StatusCode);
         }
-        finally
-        {
-            game.RemoveFolder();
-        }
+
+        game.PlayBoard(entry, words: 3);
+        game.Until(() => game.Online.SignedOut);
+        Assert.Equal("Sign in to localhost again", game.Online.ServerLine);
+        Assert.Equal(SendStates.Waiting, game.Kept(entry)!.SendState);
+
+        string? failed = null;
+        var signedIn = false;
+        game.Online.SignInAgain(() => signedIn = true, reason => failed = reason);
+        game.Until(() => signedIn || failed is not null);
+        Assert.True(signedIn, failed);
+
+        // the entry was the old player's: the server says so, and the result stays here with its words
+        game.Until(() => game.Kept(entry)?.SendState != SendStates.Waiting, 60);
+        var kept = game.Kept(entry)!;
+        Assert.Equal(SendStates.Refused, kept.SendState);
+        Assert.Contains("another player", kept.Verdict, StringComparison.Ordinal);
+        Assert.Single(game.Platform.Results.Recent(5), r => r.MatchId == kept.MatchId);
     }
 
     [SkippableFact]
@@ -103,17 +96,10 @@ public sealed class OutageTests(ServerDatabase database) : IClassFixture<ServerD
         line.HoldNextAnswer("/v1/players", TimeSpan.FromSeconds(3));
         var before = await database.CountAsync("SELECT count(*) FROM players");
         using var game = new HeadlessGame("Cato", line, timeout: TimeSpan.FromMilliseconds(700));
-        try
-        {
-            game.Enter(EntryModes.Code, Lettra.Rules.Codes.MatchCode.Format(424_242, Lettra.Rules.Codes.RulesVersion.Current));
+        game.Enter(EntryModes.Code, Lettra.Rules.Codes.MatchCode.Format(424_242, Lettra.Rules.Codes.RulesVersion.Current));
 
-            Assert.Contains(game.Host.Runtime.Log.Lines, l => l.Message.Contains("registration not answered", StringComparison.Ordinal));
-            Assert.Equal(before + 1, await database.CountAsync("SELECT count(*) FROM players"));
-            Assert.Equal("Cato", game.Online.Account!.Name);
-        }
-        finally
-        {
-            game.RemoveFolder();
-        }
+        Assert.Contains(game.Host.Runtime.Log.Lines, l => l.Message.Contains("registration not answered", StringComparison.Ordinal));
+        Assert.Equal(before + 1, await database.CountAsync("SELECT count(*) FROM players"));
+        Assert.Equal("Cato", game.Online.Account!.Name);
     }
 }
