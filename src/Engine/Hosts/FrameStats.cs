@@ -108,7 +108,7 @@ internal sealed class FrameStats(Log log, Func<int> layerRedraws)
         var gc = GC.GetGCMemoryInfo();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"resident {rss / 1024.0:F1} MiB (peak {peak / 1024.0:F1} MiB), managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB of {gc.TotalCommittedBytes / 1048576.0:F1} MiB committed");
+            $"resident {rss / 1024.0:F1} MiB (peak {peak / 1024.0:F1} MiB), managed heap {gc.HeapSizeBytes / 1048576.0:F1} MiB of {gc.TotalCommittedBytes / 1048576.0:F1} MiB committed, {GC.CollectionCount(0)} collections so far ({GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms paused)");
     }
 
     private static (long Rss, long Peak) ResidentKib()

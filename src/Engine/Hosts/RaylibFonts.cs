@@ -213,7 +213,7 @@ internal sealed class RaylibFonts(Resources resources, Log log, string defaultFo
 
         var started = Stopwatch.GetTimestamp();
         var glyphs = wide ? CodePoints : AsciiCodePoints;
-        var font = Raylib.LoadFontEx(path, pixels, glyphs, glyphs.Length);
+        var font = RaylibFontAtlas.Available ? RaylibFontAtlas.Load(path, pixels, glyphs) ?? default : Raylib.LoadFontEx(path, pixels, glyphs, glyphs.Length);
         Loads++;
         LoadMilliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)

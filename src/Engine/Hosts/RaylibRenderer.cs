@@ -19,6 +19,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     private readonly RaylibTextures textures = new(resources, log);
     private readonly RaylibLayerCache layers = new();
     private CanvasViewport viewport;
+    private int loadsAtTrim;
 
     /// <summary>What drawing has loaded so far and what that cost, for the launch's log.</summary>
     public string LoadSummary() => string.Create(
@@ -29,7 +30,7 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     public int LayerRedraws => layers.Redraws;
 
     /// <summary>Whether a font size waits for idle time (<paramref name="still"/> as for <see cref="PrepareIdle"/>).</summary>
-    public bool HasIdleWork(bool still) => fonts.HasWork(still);
+    public bool HasIdleWork(bool still) => fonts.HasWork(still) || HeapTrimDue;
 
     /// <summary>
     /// Idle time between frames: makes one font size, the still picture's first (<paramref name="still"/>:
@@ -37,6 +38,14 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
     /// </summary>
     public bool PrepareIdle(bool still)
     {
+        if (!fonts.HasWork(still))
+        {
+            // the loads are over for now: the loaders' freed buffers go back to the system
+            loadsAtTrim = fonts.Loads + textures.Loads;
+            NativeHeap.Trim();
+            return false;
+        }
+
         if (!fonts.PrepareOne(still))
         {
             return false;
@@ -45,6 +54,9 @@ internal sealed class RaylibRenderer(Resources resources, Log log, string defaul
         layers.Invalidate();
         return true;
     }
+
+    // a font or picture loaded since the heap was last trimmed
+    private bool HeapTrimDue => fonts.Loads + textures.Loads != loadsAtTrim;
 
     /// <summary>
     /// The sizes every text of the scene will be shown at, hidden panels included (the score screen
