@@ -174,7 +174,36 @@ internal sealed class RaylibLayerCache : IDisposable
         }
 
         Dispose();
-        target = Raylib.LoadRenderTexture(width, height);
+        target = LoadColorTarget(width, height);
         hasTarget = true;
+    }
+
+    // the layer is drawn flat and in order, so it has no depth buffer (a window-sized one is 2 MiB in
+    // the driver); where the driver refuses a framebuffer without one, the library's own target serves
+    private static unsafe RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+
+        Rlgl.EnableFramebuffer(framebuffer);
+        var color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var layer = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return layer;
+        }
+
+        Raylib.UnloadRenderTexture(layer);
+        return Raylib.LoadRenderTexture(width, height);
     }
 }
