@@ -82,9 +82,17 @@ public sealed partial class TournamentPlatform
             return;
         }
 
-        Online = new OnlinePlay(this, server, Tokens, Options.ServerTimeout, Options.ServerTransport);
-        Online.Start();
+        Online = Connect(server);
         Log.Info($"Tournament server: {server.Host}");
+    }
+
+    // on a method of its own so that a launch with no server never loads the HTTP stack its types name
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private OnlinePlay Connect(ServerAddress server)
+    {
+        var online = new OnlinePlay(this, server, Tokens, Options.ServerTimeout, Options.ServerTransport);
+        online.Start();
+        return online;
     }
 
     private void StartOnline() => UseServer(ChosenServer());

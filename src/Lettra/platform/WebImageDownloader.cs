@@ -11,21 +11,14 @@ namespace Lettra.Platform;
 /// </summary>
 public sealed class WebImageDownloader : IImageDownloader, IDisposable
 {
-    private readonly HttpClient client;
+    private readonly Lock gate = new();
     private readonly ImageDownloadLimits limits;
+    private HttpClient? client;
 
+    /// <summary>The client is made at the first download: most launches download nothing, and the HTTP stack is megabytes of code to map.</summary>
     public WebImageDownloader(ImageDownloadLimits? limits = null)
     {
         this.limits = limits ?? ImageDownloadLimits.Default;
-        var handler = new SocketsHttpHandler
-        {
-            AllowAutoRedirect = this.limits.MaxRedirects > 0,
-            MaxAutomaticRedirections = Math.Max(1, this.limits.MaxRedirects),
-            UseCookies = false,
-            AutomaticDecompression = DecompressionMethods.None,
-            ConnectTimeout = this.limits.Timeout,
-        };
-        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public async Task<ImageDownloadResult> Download(string url, CancellationToken cancel)
@@ -39,7 +32,7 @@ public sealed class WebImageDownloader : IImageDownloader, IDisposable
         deadline.CancelAfter(limits.Timeout);
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            using var response = await Client().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             if (status is >= 300 and < 400)
             {
@@ -76,7 +69,34 @@ public sealed class WebImageDownloader : IImageDownloader, IDisposable
         }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            client?.Dispose();
+        }
+    }
+
+    private HttpClient Client()
+    {
+        lock (gate)
+        {
+            return client ??= NewClient(limits);
+        }
+    }
+
+    private static HttpClient NewClient(ImageDownloadLimits limits)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = limits.MaxRedirects > 0,
+            MaxAutomaticRedirections = Math.Max(1, limits.MaxRedirects),
+            UseCookies = false,
+            AutomaticDecompression = DecompressionMethods.None,
+            ConnectTimeout = limits.Timeout,
+        };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
 
     /// <summary>The body, or null once it passes the cap: a length that lies or is left out cannot get past it.</summary>
     private async Task<byte[]?> ReadCapped(Stream body, CancellationToken cancel)
