@@ -36,9 +36,8 @@ internal static unsafe class RaylibFontAtlas
     public static bool Available => BindTexture != null && TexParameteriv != null;
 
     /// <summary>The font file's <paramref name="codepoints"/> rasterised at <paramref name="pixels"/>, or null when it gives none.</summary>
-    public static Font? Load(string path, int pixels, int[] codepoints)
+    public static Font? Load(byte[] file, int pixels, int[] codepoints)
     {
-        var file = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)

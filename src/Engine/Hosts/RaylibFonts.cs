@@ -25,6 +25,7 @@ internal sealed class RaylibFonts(Resources resources, Log log, string defaultFo
     private readonly Dictionary<FontKey, (long Frame, int Run)> asked = [];
     private readonly HashSet<FontKey> wanted = [];
     private readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
     private long frame;
 
     /// <summary>Font sizes rasterised so far, and the milliseconds that took, for the launch's log.</summary>
@@ -213,7 +214,7 @@ internal sealed class RaylibFonts(Resources resources, Log log, string defaultFo
 
         var started = Stopwatch.GetTimestamp();
         var glyphs = wide ? CodePoints : AsciiCodePoints;
-        var font = RaylibFontAtlas.Available ? RaylibFontAtlas.Load(path, pixels, glyphs) ?? default : Raylib.LoadFontEx(path, pixels, glyphs, glyphs.Length);
+        var font = RaylibFontAtlas.Available ? RaylibFontAtlas.Load(FileOf(path), pixels, glyphs) ?? default : Raylib.LoadFontEx(path, pixels, glyphs, glyphs.Length);
         Loads++;
         LoadMilliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
@@ -231,6 +232,17 @@ internal sealed class RaylibFonts(Resources resources, Log log, string defaultFo
         // drawn at about one texel a pixel, so plain bilinear filtering is enough
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    // each size is rasterised from the same file: read once, rather than a large array a size
+    private byte[] FileOf(string path)
+    {
+        if (!files.TryGetValue(path, out var bytes))
+        {
+            files[path] = bytes = File.ReadAllBytes(path);
+        }
+
+        return bytes;
     }
 
     private Font? Fail(string name, string message)

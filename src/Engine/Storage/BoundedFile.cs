@@ -62,13 +62,24 @@ public static class BoundedFile
             return new BoundedRead(null, "it was replaced while it was opened");
         }
 
-        // one byte more than allowed tells a file that grew past the limit from one that fits
-        var buffer = new byte[MaxBytes + 1];
+        // one byte more than allowed tells a file that grew past the limit from one that fits; the
+        // buffer starts at the size the file says it has, and grows only if it grows while read
+        var buffer = new byte[(int)Math.Clamp(opened.Size + 1, 1, MaxBytes + 1)];
         var length = 0;
         try
         {
-            while (length < buffer.Length)
+            while (true)
             {
+                if (length == buffer.Length)
+                {
+                    if (buffer.Length > MaxBytes)
+                    {
+                        break;
+                    }
+
+                    Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, MaxBytes + 1));
+                }
+
                 var n = RandomAccess.Read(handle, buffer.AsSpan(length), length);
                 if (n == 0)
                 {
