@@ -116,13 +116,14 @@ public sealed class DefinitionBook : ILemmaSource
         var forms = words.Select(w => w.ToLowerInvariant()).ToHashSet(StringComparer.Ordinal);
         var exceptions = new Dictionary<(string, PartOfSpeech), string[]>();
         var formsBySpan = forms.GetAlternateLookup<ReadOnlySpan<char>>();
+        var formStarts = new WordStarts(forms);
         using (var lines = GzipLines.OfStatedLength(compressed))
         {
             var decoded = new WordChars();
             while (lines.TryRead(out var line))
             {
                 if (Split(line, out var partOfSpeech, out var irregular, out var word, out var rest) && irregular
-                    && formsBySpan.TryGetValue(decoded.Of(word), out var form))
+                    && formStarts.MayHold(word) && formsBySpan.TryGetValue(decoded.Of(word), out var form))
                 {
                     exceptions[(form, partOfSpeech)] = Bases(rest);
                 }
@@ -139,6 +140,7 @@ public sealed class DefinitionBook : ILemmaSource
         // the kept senses go to a text of their own as they are met
         var entries = new Dictionary<string, Stored[]>(StringComparer.Ordinal);
         var tried = probe.Tried.GetAlternateLookup<ReadOnlySpan<char>>();
+        var triedStarts = new WordStarts(probe.Tried);
         using var kept = new MemoryStream();
         using (var lines = GzipLines.OfStatedLength(compressed))
         {
@@ -146,7 +148,7 @@ public sealed class DefinitionBook : ILemmaSource
             while (lines.TryRead(out var line))
             {
                 if (Split(line, out var partOfSpeech, out var irregular, out var word, out var rest) && !irregular
-                    && EntryParts(rest, out var tagged, out var senses)
+                    && triedStarts.MayHold(word) && EntryParts(rest, out var tagged, out var senses)
                     && tried.TryGetValue(decoded.Of(word), out var lemma))
                 {
                     var stored = new Stored(partOfSpeech, tagged, (int)kept.Position, senses.Length);

@@ -52,7 +52,9 @@ public sealed class WordCommonness
     {
         ArgumentNullException.ThrowIfNull(compressed);
         ArgumentNullException.ThrowIfNull(words);
-        var wanted = words.ToHashSet(StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
+        var set = words.ToHashSet(StringComparer.Ordinal);
+        var wanted = set.GetAlternateLookup<ReadOnlySpan<char>>();
+        var starts = new WordStarts(set);
         var grades = new Dictionary<string, int>(StringComparer.Ordinal);
         var grade = int.MaxValue;
         var chars = new char[64];
@@ -70,7 +72,7 @@ public sealed class WordCommonness
                 continue;
             }
 
-            if (grade == int.MaxValue)
+            if (grade == int.MaxValue || !starts.MayHold(line))
             {
                 continue;
             }
