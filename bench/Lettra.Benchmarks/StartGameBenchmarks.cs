@@ -24,6 +24,14 @@ public class StartGameBenchmarks
     [IterationSetup(Target = nameof(StartGameFirstMatch))]
     public void FirstMatch() => grid = OpenBoard(new Resources(new Log()));
 
+    /// <summary>
+    /// A board reads its grades and meanings on the thread pool while it is played (tens of
+    /// milliseconds, once a match); starts a millisecond apart would pile up hundreds of those reads
+    /// on the cores the next start is timed on, which no game ever does.
+    /// </summary>
+    [IterationCleanup]
+    public void LetTheBoardsReadsEnd() => grid.ResultsReading.Wait();
+
     [Benchmark]
     public int StartGameLaterMatch()
     {

@@ -72,6 +72,40 @@ public sealed class Resources
         }
     }
 
+    /// <summary>
+    /// The bytes of a resource as a seekable stream to read in pieces, or null when there is none
+    /// (a file that cannot be opened is logged as <see cref="LoadTextBytes"/> logs it).
+    /// </summary>
+    public Stream? OpenRead(string name)
+    {
+        if (missing.TryGetValue(name, out var isMissing) && isMissing)
+        {
+            return null;
+        }
+
+        if (overrides.TryGetValue(name, out var bytes))
+        {
+            return new MemoryStream(bytes, writable: false);
+        }
+
+        var path = PathOf(name, ".txt");
+        try
+        {
+            // the reader above asks for large pieces, so the file stream keeps no buffer of its own
+            return File.Exists(path) ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0) : null;
+        }
+        catch (IOException e)
+        {
+            log.Error($"Resource {name} could not be read: {e.Message}");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log.Error($"Resource {name} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
     public string? LoadText(string name) =>
         LoadTextBytes(name) is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
 

@@ -71,6 +71,9 @@ public partial class LettraGrid
         DefinitionLine?.Load(BoardWords);
     }
 
+    /// <summary>The board's reads of its grades and meanings, started with the board; complete when there are none.</summary>
+    public Task ResultsReading => Task.WhenAll(commonnessReading ?? Task.CompletedTask, DefinitionLine?.Reading ?? Task.CompletedTask);
+
     // read at once when the results open first (a test's instant match): the board's words alone are quick to grade
     private WordCommonness BoardCommonness() =>
         commonnessReading is { IsCompletedSuccessfully: true } read && ReferenceEquals(commonnessReadFor, BoardWords)

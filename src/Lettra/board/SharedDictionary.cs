@@ -1,3 +1,4 @@
+using System.Runtime;
 using Lettra.Engine;
 
 namespace Lettra.Board;
@@ -40,21 +41,44 @@ internal sealed class SharedDictionary
         {
             if (Get(resources, name) is { } shared)
             {
-                shared.LayOutForSearch();
+                var replacedLarge = shared.LayOutForSearch();
                 shared.tree.WarmRangeCounts(seedMinLength, seedMaxLength);
+                if (replacedLarge)
+                {
+                    CollectTheBuild();
+                }
             }
         });
 
-    // relaying takes longer than the build itself, so it is done off the match's frame, once
-    private void LayOutForSearch()
+    /// <summary>
+    /// The file's text, the build's columns and the tree just replaced are some twenty megabytes of
+    /// large objects, dead now (unless a match borrowed the tree), lying between the live tree and
+    /// counts; a match allocates too little to bring a full collection, and the holes would stay
+    /// committed all game. One compacting collection, once per process, packs the live arrays and
+    /// gives the rest back (a few milliseconds, off the frame's own work, before the first match).
+    /// </summary>
+    private static void CollectTheBuild()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    // a real word list: hundreds of thousands of nodes (a test's few words leave nothing worth collecting)
+    private const int LargeTreeNodes = 100_000;
+
+    // relaying takes longer than the build itself, so it is done off the match's frame, once; true when it replaced a real list's tree
+    private bool LayOutForSearch()
     {
         lock (layoutGate)
         {
-            if (!laidOut)
+            if (laidOut)
             {
-                tree = tree.LaidOutForSearch();
-                laidOut = true;
+                return false;
             }
+
+            tree = tree.LaidOutForSearch();
+            laidOut = true;
+            return tree.NodeCount >= LargeTreeNodes;
         }
     }
 

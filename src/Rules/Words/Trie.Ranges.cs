@@ -96,46 +96,65 @@ public sealed partial class Trie
 
     private int[] ComputeRangeCounts(int minLength, int maxLength)
     {
-        // a child is always added after its parent, so one forward pass gives every depth and
-        // one backward pass sums every subtree from nodes already summed
+        // one depth-first walk that stops at maxLength: a node's sum goes to its parent as the walk
+        // leaves it, and the walk's own stack is only as deep as the longest word counted, so no
+        // column of a depth per node is ever made (it would outlive the walk in a shared pool)
         var s = Slots;
         var counts = new int[s.Length];
-        var depths = ArrayPool<int>.Shared.Rent(s.Length);
-        try
+        if (maxLength < 0)
         {
-            depths[0] = 0;
-            for (var i = 0; i < s.Length; i++)
-            {
-                var childDepth = depths[i] + 1;
-                for (var c = s[i].FirstChild; c != None; c = s[c].NextSibling)
-                {
-                    depths[c] = childDepth;
-                }
-            }
-
-            for (var i = s.Length - 1; i >= 0; i--)
-            {
-                var d = depths[i];
-                if (d > maxLength)
-                {
-                    continue;
-                }
-
-                var sum = s[i].IsEnd && d >= minLength ? 1 : 0;
-                for (var c = s[i].FirstChild; c != None; c = s[c].NextSibling)
-                {
-                    sum += counts[c];
-                }
-
-                counts[i] = sum;
-            }
+            return counts;
         }
-        finally
+
+        var nodes = new int[Math.Min(maxLength, 63) + 1];
+        var next = new int[nodes.Length];
+        var top = 0;
+        nodes[0] = 0;
+        next[0] = s[0].FirstChild;
+        counts[0] = s[0].IsEnd && minLength <= 0 ? 1 : 0;
+        while (top >= 0)
         {
-            ArrayPool<int>.Shared.Return(depths);
+            var node = nodes[top];
+            var child = top < maxLength ? next[top] : None;
+            if (child == None)
+            {
+                top--;
+                if (top >= 0)
+                {
+                    counts[nodes[top]] += counts[node];
+                }
+
+                continue;
+            }
+
+            next[top] = s[child].NextSibling;
+            if (++top == nodes.Length)
+            {
+                Array.Resize(ref nodes, nodes.Length * 2);
+                Array.Resize(ref next, nodes.Length);
+            }
+
+            nodes[top] = child;
+            next[top] = s[child].FirstChild;
+            counts[child] = s[child].IsEnd && top >= minLength ? 1 : 0;
         }
 
         return counts;
+    }
+
+    /// <summary>The counts this tree holds, each renumbered for the same tree laid out anew (<paramref name="newIndex"/> of every node).</summary>
+    internal void CarryRangeCountsTo(Trie laidOut, ReadOnlySpan<int> newIndex)
+    {
+        foreach (var (range, counts) in annotations.RangeCounts)
+        {
+            var moved = GC.AllocateUninitializedArray<int>(counts.Length);
+            for (var o = 0; o < counts.Length; o++)
+            {
+                moved[newIndex[o]] = counts[o];
+            }
+
+            laidOut.SetRangeCounts(range.Min, range.Max, moved);
+        }
     }
 }
 

@@ -151,8 +151,13 @@ public sealed partial class Trie
 
     internal bool IsEnd(int node) => slots[node].IsEnd;
 
-    /// <summary>The same tree laid out for depth-first walks (see <see cref="TrieLayout"/>).</summary>
-    public Trie LaidOutForSearch() => new(TrieLayout.DepthFirstBlocks(Slots), count);
+    /// <summary>The same tree laid out for depth-first walks (see <see cref="TrieLayout"/>), with the range counts it holds.</summary>
+    public Trie LaidOutForSearch()
+    {
+        var laidOut = new Trie(TrieLayout.DepthFirstBlocks(Slots, out var newIndex), count);
+        CarryRangeCountsTo(laidOut, newIndex);
+        return laidOut;
+    }
 
     /// <summary>True while both trees read the very same node array (one borrowed it from the other).</summary>
     internal bool SharesNodesWith(Trie other) => ReferenceEquals(slots, other.slots);
@@ -249,14 +254,32 @@ public sealed partial class Trie
         }
     }
 
-    /// <summary>One node: 12 bytes.</summary>
-    [StructLayout(LayoutKind.Sequential)]
+    /// <summary>
+    /// One node: 10 bytes. The end-of-word mark rides in the top bit of the first child's index (a
+    /// tree never reaches 2^30 nodes), so 274 thousand words' 640 thousand nodes take 6.1 MiB, not 7.3.
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 2)]
     internal struct Slot
     {
-        public int FirstChild;
+        private const int EndMark = int.MinValue;
+
+        private int firstChildAndEnd;
         public int NextSibling;
         public char Label;
-        public bool IsEnd;
+
+        /// <summary>The first child's index, or <see cref="None"/>.</summary>
+        public int FirstChild
+        {
+            // the shift pair copies bit 30 into the mark's place: None (all ones) stays -1, an index stays itself
+            readonly get => (firstChildAndEnd << 1) >> 1;
+            set => firstChildAndEnd = (value & ~EndMark) | (firstChildAndEnd & EndMark);
+        }
+
+        public bool IsEnd
+        {
+            readonly get => firstChildAndEnd < 0;
+            set => firstChildAndEnd = value ? firstChildAndEnd | EndMark : firstChildAndEnd & ~EndMark;
+        }
 
         public static Slot Empty(char label) => new() { FirstChild = None, NextSibling = None, Label = label };
     }

@@ -8,10 +8,11 @@ namespace Lettra.Rules.Words;
 /// </summary>
 internal static class TrieLayout
 {
-    public static Trie.Slot[] DepthFirstBlocks(ReadOnlySpan<Trie.Slot> old)
+    /// <summary>The nodes renumbered; <paramref name="newIndex"/> gives every old node its new number.</summary>
+    public static Trie.Slot[] DepthFirstBlocks(ReadOnlySpan<Trie.Slot> old, out int[] newIndex)
     {
         var count = old.Length;
-        var newIndex = GC.AllocateUninitializedArray<int>(count);
+        newIndex = GC.AllocateUninitializedArray<int>(count);
         newIndex[0] = 0;
         var placed = 1;
 

@@ -100,11 +100,35 @@ public sealed class DefinitionBook : ILemmaSource
             return null;
         }
 
-        var text = Unzip(compressed);
+        using var stream = new MemoryStream(compressed, writable: false);
+        return ReadFor(stream, words);
+    }
+
+    /// <summary>
+    /// The same from a seekable stream of the compressed file, unpacked twice through a small buffer
+    /// and never whole: once for the words' irregular forms, which decide what the rules try, then
+    /// for the entries they try.
+    /// </summary>
+    public static DefinitionBook ReadFor(Stream compressed, IEnumerable<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(compressed);
+        ArgumentNullException.ThrowIfNull(words);
         var forms = words.Select(w => w.ToLowerInvariant()).ToHashSet(StringComparer.Ordinal);
         var exceptions = new Dictionary<(string, PartOfSpeech), string[]>();
-        var none = new Dictionary<string, Stored[]>(StringComparer.Ordinal);
-        Scan(text, none, exceptions, (word, irregular) => irregular && forms.Contains(word));
+        var formsBySpan = forms.GetAlternateLookup<ReadOnlySpan<char>>();
+        var formStarts = new WordStarts(forms);
+        using (var lines = GzipLines.OfStatedLength(compressed))
+        {
+            var decoded = new WordChars();
+            while (lines.TryRead(out var line))
+            {
+                if (Split(line, out var partOfSpeech, out var irregular, out var word, out var rest) && irregular
+                    && formStarts.MayHold(word) && formsBySpan.TryGetValue(decoded.Of(word), out var form))
+                {
+                    exceptions[(form, partOfSpeech)] = Bases(rest);
+                }
+            }
+        }
 
         // every lemma the rules could try for each word, whether or not it is an entry
         var probe = new CandidateProbe(exceptions);
@@ -113,18 +137,24 @@ public sealed class DefinitionBook : ILemmaSource
             WordNetMorphology.BaseForms(form, probe);
         }
 
+        // the kept senses go to a text of their own as they are met
         var entries = new Dictionary<string, Stored[]>(StringComparer.Ordinal);
-        Scan(text, entries, [], (word, irregular) => !irregular && probe.Tried.Contains(word));
-
-        // the kept senses move to a text of their own, so the file's text is let go
+        var tried = probe.Tried.GetAlternateLookup<ReadOnlySpan<char>>();
+        var triedStarts = new WordStarts(probe.Tried);
         using var kept = new MemoryStream();
-        foreach (var stored in entries.Values)
+        using (var lines = GzipLines.OfStatedLength(compressed))
         {
-            for (var i = 0; i < stored.Length; i++)
+            var decoded = new WordChars();
+            while (lines.TryRead(out var line))
             {
-                var start = (int)kept.Position;
-                kept.Write(text, stored[i].Start, stored[i].Length);
-                stored[i] = stored[i] with { Start = start };
+                if (Split(line, out var partOfSpeech, out var irregular, out var word, out var rest) && !irregular
+                    && triedStarts.MayHold(word) && EntryParts(rest, out var tagged, out var senses)
+                    && tried.TryGetValue(decoded.Of(word), out var lemma))
+                {
+                    var stored = new Stored(partOfSpeech, tagged, (int)kept.Position, senses.Length);
+                    kept.Write(senses);
+                    entries[lemma] = entries.TryGetValue(lemma, out var others) ? [.. others, stored] : [stored];
+                }
             }
         }
 
@@ -139,32 +169,6 @@ public sealed class DefinitionBook : ILemmaSource
         var exceptions = new Dictionary<(string, PartOfSpeech), string[]>();
         Scan(text, entries, exceptions, keep: null);
         return new DefinitionBook(text, entries, exceptions);
-    }
-
-    // the gzip trailer gives the text's length, so it is read into one array of that size
-    private static byte[] Unzip(byte[] compressed)
-    {
-        var length = compressed.Length >= 4 ? BitConverter.ToInt32(compressed, compressed.Length - 4) : 0;
-        using var zip = new GZipStream(new MemoryStream(compressed), CompressionMode.Decompress);
-        if (length <= 0 || length / 64 > compressed.Length)
-        {
-            // a damaged trailer: no length to trust
-            using var grown = new MemoryStream();
-            zip.CopyTo(grown);
-            return grown.ToArray();
-        }
-
-        var text = new byte[length];
-        try
-        {
-            zip.ReadExactly(text);
-        }
-        catch (EndOfStreamException e)
-        {
-            throw new InvalidDataException("the compressed text ends before its stated length", e);
-        }
-
-        return text;
     }
 
     /// <summary>Reads every line, or those whose word (and kind: irregular form or entry) <paramref name="keep"/> keeps.</summary>
@@ -183,23 +187,12 @@ public sealed class DefinitionBook : ILemmaSource
     private static void ReadLine(byte[] text, int start, int end, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions, Func<string, bool, bool>? keep)
     {
         var line = text.AsSpan(start, end - start);
-        if (line.Length < 3 || line[1] != '\t')
+        if (!Split(line, out var partOfSpeech, out var irregular, out var wordBytes, out var rest))
         {
             return;
         }
 
-        var code = ClassCodes.IndexOf((char)(line[0] | 0x20), StringComparison.Ordinal);
-        if (code < 0 || line[0] == '#')
-        {
-            return;
-        }
-
-        var partOfSpeech = (PartOfSpeech)code;
-        var rest = line[2..];
-        var tab = rest.IndexOf((byte)'\t');
-        var word = Encoding.UTF8.GetString(tab < 0 ? rest : rest[..tab]);
-        rest = tab < 0 ? default : rest[(tab + 1)..];
-        var irregular = line[0] is >= (byte)'A' and <= (byte)'Z';
+        var word = Encoding.UTF8.GetString(wordBytes);
         if (keep is not null && !keep(word, irregular))
         {
             return;
@@ -207,20 +200,63 @@ public sealed class DefinitionBook : ILemmaSource
 
         if (irregular)
         {
-            exceptions[(word, partOfSpeech)] = rest.IsEmpty ? [] : Encoding.UTF8.GetString(rest).Split(' ');
+            exceptions[(word, partOfSpeech)] = Bases(rest);
             return;
         }
 
-        tab = rest.IndexOf((byte)'\t');
-        if (tab < 0 || !int.TryParse(rest[..tab], NumberStyles.None, CultureInfo.InvariantCulture, out var tagged))
+        if (!EntryParts(rest, out var tagged, out var senses))
         {
             return;
         }
 
-        var sensesStart = end - rest.Length + tab + 1;
-        var stored = new Stored(partOfSpeech, tagged, sensesStart, end - sensesStart);
+        var sensesStart = end - senses.Length;
+        var stored = new Stored(partOfSpeech, tagged, sensesStart, senses.Length);
         entries[word] = entries.TryGetValue(word, out var others) ? [.. others, stored] : [stored];
     }
+
+    /// <summary>A line's word class, kind (irregular form or entry), word and the rest after its tab; false for a comment or a line of no kind.</summary>
+    private static bool Split(ReadOnlySpan<byte> line, out PartOfSpeech partOfSpeech, out bool irregular, out ReadOnlySpan<byte> word, out ReadOnlySpan<byte> rest)
+    {
+        partOfSpeech = default;
+        irregular = false;
+        word = default;
+        rest = default;
+        if (line.Length < 3 || line[1] != '\t')
+        {
+            return false;
+        }
+
+        var code = ClassCodes.IndexOf((char)(line[0] | 0x20), StringComparison.Ordinal);
+        if (code < 0 || line[0] == '#')
+        {
+            return false;
+        }
+
+        partOfSpeech = (PartOfSpeech)code;
+        irregular = line[0] is >= (byte)'A' and <= (byte)'Z';
+        rest = line[2..];
+        var tab = rest.IndexOf((byte)'\t');
+        word = tab < 0 ? rest : rest[..tab];
+        rest = tab < 0 ? default : rest[(tab + 1)..];
+        return true;
+    }
+
+    /// <summary>An entry's tagged-sense count and its senses; false when the count is not there.</summary>
+    private static bool EntryParts(ReadOnlySpan<byte> rest, out int tagged, out ReadOnlySpan<byte> senses)
+    {
+        senses = default;
+        tagged = 0;
+        var tab = rest.IndexOf((byte)'\t');
+        if (tab < 0 || !int.TryParse(rest[..tab], NumberStyles.None, CultureInfo.InvariantCulture, out tagged))
+        {
+            return false;
+        }
+
+        senses = rest[(tab + 1)..];
+        return true;
+    }
+
+    private static string[] Bases(ReadOnlySpan<byte> rest) => rest.IsEmpty ? [] : Encoding.UTF8.GetString(rest).Split(' ');
 
     private Stored? Find(ReadOnlySpan<char> lemma, PartOfSpeech partOfSpeech)
     {
@@ -252,6 +288,22 @@ public sealed class DefinitionBook : ILemmaSource
         $"{char.ToUpperInvariant(ClassCodes[(int)partOfSpeech])}\t{form}\t{string.Join(' ', bases)}";
 
     private readonly record struct Stored(PartOfSpeech PartOfSpeech, int TaggedSenses, int Start, int Length);
+
+    /// <summary>A line's word decoded into one reused buffer, so that a word no one wants costs no string.</summary>
+    private sealed class WordChars
+    {
+        private char[] chars = new char[64];
+
+        public ReadOnlySpan<char> Of(ReadOnlySpan<byte> utf8)
+        {
+            if (utf8.Length > chars.Length)
+            {
+                chars = new char[utf8.Length];
+            }
+
+            return chars.AsSpan(0, Encoding.UTF8.GetChars(utf8, chars));
+        }
+    }
 
     /// <summary>A lemma source that knows only the irregular forms: it records every lemma asked about and says none is an entry, so the rules try them all.</summary>
     private sealed class CandidateProbe(Dictionary<(string, PartOfSpeech), string[]> exceptions) : ILemmaSource

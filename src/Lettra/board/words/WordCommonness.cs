@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Lettra.Board.Words;
 
@@ -34,8 +35,61 @@ public sealed class WordCommonness
     public static WordCommonness? ReadFor(byte[]? compressed, IEnumerable<string> words)
     {
         ArgumentNullException.ThrowIfNull(words);
-        var wanted = words.ToHashSet(StringComparer.Ordinal);
-        return Read(compressed, wanted.Contains);
+        if (compressed is null)
+        {
+            return null;
+        }
+
+        using var stream = new MemoryStream(compressed, writable: false);
+        return ReadFor(stream, words);
+    }
+
+    /// <summary>
+    /// The same from a stream of the compressed file, unpacked through a small buffer: a line is
+    /// matched against the words as bytes decoded in place, and only a wanted word's grade is kept.
+    /// </summary>
+    public static WordCommonness ReadFor(Stream compressed, IEnumerable<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(compressed);
+        ArgumentNullException.ThrowIfNull(words);
+        var set = words.ToHashSet(StringComparer.Ordinal);
+        var wanted = set.GetAlternateLookup<ReadOnlySpan<char>>();
+        var starts = new WordStarts(set);
+        var grades = new Dictionary<string, int>(StringComparer.Ordinal);
+        var grade = int.MaxValue;
+        var chars = new char[64];
+        using var lines = GzipLines.AsText(compressed);
+        while (lines.TryRead(out var line))
+        {
+            if (line.IsEmpty)
+            {
+                continue;
+            }
+
+            if (line[0] == '@')
+            {
+                grade = int.TryParse(line[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? g : int.MaxValue;
+                continue;
+            }
+
+            if (grade == int.MaxValue || !starts.MayHold(line))
+            {
+                continue;
+            }
+
+            if (line.Length > chars.Length)
+            {
+                chars = new char[line.Length];
+            }
+
+            var word = chars.AsSpan(0, Encoding.UTF8.GetChars(line, chars));
+            if (wanted.TryGetValue(word, out var kept))
+            {
+                grades.TryAdd(kept, grade);
+            }
+        }
+
+        return new WordCommonness(grades);
     }
 
     private static WordCommonness? Read(byte[]? compressed, Func<string, bool>? keep)

@@ -13,7 +13,7 @@ public static class WordLexicon
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(log);
-        return Task.Run(() => Guarded(log, DefinitionBook.ResourceName, () => DefinitionBook.ReadFor(resources.LoadTextBytes(DefinitionBook.ResourceName), words)));
+        return Task.Run(() => Guarded(log, DefinitionBook.ResourceName, () => Streamed(resources, DefinitionBook.ResourceName, stream => DefinitionBook.ReadFor(stream, words))));
     }
 
     /// <summary>The grades of <paramref name="words"/> alone, read now (every word reads as rare without the file).</summary>
@@ -21,12 +21,20 @@ public static class WordLexicon
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(log);
-        return Guarded(log, WordCommonness.ResourceName, () => WordCommonness.ReadFor(resources.LoadTextBytes(WordCommonness.ResourceName), words)) ?? WordCommonness.Empty;
+        return Guarded(log, WordCommonness.ResourceName, () => Streamed(resources, WordCommonness.ResourceName, stream => WordCommonness.ReadFor(stream, words))) ?? WordCommonness.Empty;
     }
 
     /// <summary>Starts reading the grades of <paramref name="words"/> on the thread pool.</summary>
     public static Task<WordCommonness> PrepareCommonnessFor(Resources resources, Log log, IReadOnlyCollection<string> words) =>
         Task.Run(() => CommonnessFor(resources, log, words));
+
+    // the file is read in pieces as it unpacks, never whole
+    private static T? Streamed<T>(Resources resources, string name, Func<Stream, T> read)
+        where T : class
+    {
+        using var stream = resources.OpenRead(name);
+        return stream is null ? null : read(stream);
+    }
 
     private static T? Guarded<T>(Log log, string name, Func<T?> read)
         where T : class
@@ -44,6 +52,12 @@ public static class WordLexicon
         catch (InvalidDataException e)
         {
             log.Error($"{name} could not be read: {e.Message}");
+            return null;
+        }
+        catch (IOException e)
+        {
+            // the file went away or failed while it was being read
+            log.Error($"Resource {name} could not be read: {e.Message}");
             return null;
         }
     }

@@ -67,4 +67,28 @@ public class TrieRangeCountTests
             Assert.Equal(plain.WordInRangeAt(4, 6, i), counted.WordInRangeAt(4, 6, i));
         }
     }
+
+    // the game lays out a tree whose seed counts were made while building: they move with the nodes
+    [Theory]
+    [InlineData(4, 6)]
+    [InlineData(0, 0)]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(7, 7)]
+    [InlineData(3, 2)]
+    public void Counts_carried_into_the_laid_out_tree_pick_what_a_fresh_count_of_it_picks(int min, int max)
+    {
+        const string WordList = "tea\nrate\n\n  rates \nstar\nstreets\nasset\nat\nzest\nstartle\nea\n \n";
+        var carried = DictionaryText.Build(Encoding.UTF8.GetBytes(WordList), (min, max)).LaidOutForSearch();
+        var counted = DictionaryText.Build(Encoding.UTF8.GetBytes(WordList)).LaidOutForSearch();
+        var listed = counted.GetWordsInRange(min, max);
+
+        Assert.Equal(listed.Count, counted.CountWordsInRange(min, max));
+        Assert.Equal(listed.Count, carried.CountWordsInRange(min, max));
+        for (var i = -1; i <= listed.Count; i++)
+        {
+            var expected = i >= 0 && i < listed.Count ? listed[i] : null;
+            Assert.Equal(expected, counted.WordInRangeAt(min, max, i));
+            Assert.Equal(expected, carried.WordInRangeAt(min, max, i));
+        }
+    }
 }

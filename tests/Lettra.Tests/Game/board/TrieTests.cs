@@ -236,4 +236,34 @@ public class TrieTests
     }
 
     private static Trie Loaded(string text) => DictionaryText.Build(Encoding.UTF8.GetBytes(text));
+
+    // the end-of-word mark shares its field with the first child's index: neither may disturb the other
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData((1 << 30) - 1)]
+    public void A_node_keeps_its_first_child_and_its_end_mark_apart(int firstChild)
+    {
+        foreach (var endFirst in new[] { false, true })
+        {
+            var slot = Trie.Slot.Empty('Q');
+            if (endFirst)
+            {
+                slot.IsEnd = true;
+                slot.FirstChild = firstChild;
+            }
+            else
+            {
+                slot.FirstChild = firstChild;
+                slot.IsEnd = true;
+            }
+
+            Assert.Equal((firstChild, true, 'Q', -1), (slot.FirstChild, slot.IsEnd, slot.Label, slot.NextSibling));
+            slot.IsEnd = false;
+            Assert.Equal((firstChild, false), (slot.FirstChild, slot.IsEnd));
+        }
+
+        Assert.Equal(10, System.Runtime.CompilerServices.Unsafe.SizeOf<Trie.Slot>());
+    }
 }
