@@ -69,6 +69,7 @@ public partial class LettraGrid
         commonnessReading = WordLexicon.PrepareCommonnessFor(Runtime.Resources, Log, [.. BoardWords]);
         Runtime.Jobs.Watch("word grades read", commonnessReading);
         DefinitionLine?.Load(BoardWords);
+        RehearseResults();
     }
 
     // read at once when the results open first (a test's instant match): the board's words alone are quick to grade
