@@ -26,7 +26,10 @@ public partial class LettraGrid
         var rows = (Found: foundwordResultTemplate, Missed: wordResultTemplate, Fold: RareWordsTemplate);
         ResultsRehearsal = Runtime.Jobs.Watch("results rehearsal", Task.Run(async () =>
         {
-            var commonness = grades is null ? WordCommonness.Empty : await grades.ConfigureAwait(false);
+            // grades that could not be read are the grades job's to report; the rehearsal goes on without them
+            var commonness = grades is null
+                ? WordCommonness.Empty
+                : await grades.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : WordCommonness.Empty, TaskScheduler.Default).ConfigureAwait(false);
             RehearseResults(letters, words, tree, commonness, rows);
         }));
     }
