@@ -54,19 +54,20 @@ public sealed partial class TournamentPlatform
 
     /// <summary>
     /// A match's result is kept with its player's name, in the frame the clock runs out in: the profile
-    /// is read on the storage worker as the match begins, so that frame does not read the file. Asked
-    /// for before the worker got to it, it is read there and then, as before.
+    /// is read on the storage worker as the match begins (once the first frame is shown, for a launch
+    /// straight onto a board), so that frame does not read the file. Asked for before the worker got
+    /// to it, it is read there and then, as before.
     /// </summary>
     private void ReadProfileAhead()
     {
-        if (profile is not null || profileRead is not null || runtime is null || Folder.Path is null)
+        if (profile is not null || profileRead is not null || runtime is not { } host || Folder.Path is null)
         {
             return;
         }
 
         var read = new TaskCompletionSource<PlayerProfile>(TaskCreationOptions.RunContinuationsAsynchronously);
         profileRead = read.Task;
-        Storage.Post("profile read", () => read.SetResult(ReadProfile()), null, e => read.SetException(e));
+        host.AfterFirstFrame(() => Storage.Post("profile read", () => read.SetResult(ReadProfile()), null, e => read.SetException(e)));
     }
 
     /// <summary>Where results and the profile are kept, tried once; an unusable folder is logged once and the platform plays on in memory.</summary>
