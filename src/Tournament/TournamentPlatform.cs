@@ -15,6 +15,7 @@ public sealed partial class TournamentPlatform
     private ResultStore? store;
     private ResultFallback? fallback;
     private PlayerProfile? profile;
+    private Task<PlayerProfile>? profileRead;
     private readonly Log fallbackLog = new();
     private StorageFolder? folder;
 
@@ -46,7 +47,28 @@ public sealed partial class TournamentPlatform
     /// <summary>Where results go that the database cannot take; use it from the storage worker only.</summary>
     public ResultFallback Fallback => fallback ??= new ResultFallback(Folder.Path is { } path ? Path.Combine(path, ResultFallback.FileName) : null, Log);
 
-    public PlayerProfile Profile => profile ??= Folder.Path is { } path ? PlayerProfile.Load(path, Log) : PlayerProfile.Default;
+    /// <summary>The player, read from its file the first time it is asked for (unless a match had it read already).</summary>
+    public PlayerProfile Profile => profile ??= profileRead is { IsCompletedSuccessfully: true } read ? read.Result : ReadProfile();
+
+    private PlayerProfile ReadProfile() => Folder.Path is { } path ? PlayerProfile.Load(path, Log) : PlayerProfile.Default;
+
+    /// <summary>
+    /// A match's result is kept with its player's name, in the frame the clock runs out in: the profile
+    /// is read on the storage worker as the match begins (once the first frame is shown, for a launch
+    /// straight onto a board), so that frame does not read the file. Asked for before the worker got
+    /// to it, it is read there and then, as before.
+    /// </summary>
+    private void ReadProfileAhead()
+    {
+        if (profile is not null || profileRead is not null || runtime is not { } host || Folder.Path is null)
+        {
+            return;
+        }
+
+        var read = new TaskCompletionSource<PlayerProfile>(TaskCreationOptions.RunContinuationsAsynchronously);
+        profileRead = read.Task;
+        host.AfterFirstFrame(() => Storage.Post("profile read", () => read.SetResult(ReadProfile()), null, e => read.SetException(e)));
+    }
 
     /// <summary>Where results and the profile are kept, tried once; an unusable folder is logged once and the platform plays on in memory.</summary>
     public StorageFolder Folder
@@ -116,6 +138,7 @@ public sealed partial class TournamentPlatform
             StartedAt = runtime?.Date.Now ?? DateTime.Now,
         };
         DisplayedScore = null;
+        ReadProfileAhead();
         Options.Observer?.MatchBegun(CurrentMatch);
         return CurrentMatch;
     }

@@ -69,6 +69,7 @@ public partial class LettraGrid
         commonnessReading = WordLexicon.PrepareCommonnessFor(Runtime.Resources, Log, [.. BoardWords]);
         Runtime.Jobs.Watch("word grades read", commonnessReading);
         DefinitionLine?.Load(BoardWords);
+        RehearseResults();
     }
 
     /// <summary>The board's reads of its grades and meanings, started with the board; complete when there are none.</summary>

@@ -83,6 +83,23 @@ public class PlatformTests
         Assert.Equal(("Ada Lovelace", "AL"), (again.Name, again.Initials));
     }
 
+    [Fact]
+    public void The_player_is_read_off_the_frame_thread_as_the_match_begins_and_its_result_carries_that_name()
+    {
+        using var match = new MatchFixture();
+        var file = Path.Combine(match.Folder, PlayerProfile.FileName);
+        File.WriteAllText(file, """{"Name":"Ada Lovelace","AvatarColor":"#aa3355"}""");
+        match.StartMatch().UseFixtureBoard();
+        Assert.True(match.Runtime.Storage.WaitIdle(TimeSpan.FromSeconds(10)));
+
+        // read when the match began: the frame the clock runs out in does not go to the file
+        File.WriteAllText(file, """{"Name":"Someone Else","AvatarColor":"#aa3355"}""");
+        match.Found("CAT", 5);
+        match.RunClockOut();
+        match.Host.Advance(1);
+        Assert.Equal("Ada Lovelace", Assert.Single(match.Platform.Results.Recent(10)).Player);
+    }
+
     [Theory]
     [InlineData("""{"Name":"Ada Lovelace","AvatarColor":"red"}""", "Ada Lovelace", "#4f8cc9")]
     [InlineData("""{"Name":"Ada Lovelace","AvatarColor":"#12"}""", "Ada Lovelace", "#4f8cc9")]
