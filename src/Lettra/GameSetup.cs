@@ -50,7 +50,16 @@ public static class GameSetup
         var review = new MatchReviewOpener(runtime);
         platform.RegisterPastMatchViewer(review);
         runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
-        Prepare(runtime, "menu music", "menu music made", GameSounds.PrepareMusic());
+
+        // the menu's music waits for the first frame, so the launch does not share the cores with it
+        var music = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+        runtime.Services.Add(new MenuMusic(music.Task));
+        runtime.AfterFirstFrame(() =>
+        {
+            var made = GameSounds.PrepareMusic();
+            made.ContinueWith(t => music.TrySetFromTask(t), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            Prepare(runtime, "menu music", "menu music made", made);
+        });
 
         // no first screen shows words: the tree is made once it is up, well before a match needs it; a
         // board reads the grades and meanings of its own words during its match
@@ -78,5 +87,6 @@ public static class GameSetup
         Players = runtime.Services.Require<IPlayerProfiles>(),
         Images = runtime.Services.Require<IImageDownloader>(),
         ServerChoice = runtime.Services.Require<ITournamentServerChoice>(),
+        Music = runtime.Services.Require<MenuMusic>(),
     };
 }

@@ -57,10 +57,9 @@ public static class Program
             return ReminderDelivery.RunForUser(reminder, log);
         }
 
-        // the graphics driver is asked what it can do while the game sets itself up; the menu's music
-        // and the sound effects, which its layout takes, start being made at once too
+        // the graphics driver is asked what it can do while the game sets itself up; the sound effects,
+        // which the menu's layout takes, start being made at once too (the music after the first frame)
         RaylibHost.Prepare();
-        _ = GameSounds.PrepareMusic();
         _ = GameSounds.Prepare();
         log.Notice(ProductVersion.Line);
 

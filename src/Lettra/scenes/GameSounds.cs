@@ -165,8 +165,8 @@ public sealed class GameSounds
     /// <summary>The menu's music loop, built on first use so a board opened straight from a seed does not wait for it.</summary>
     public AudioClip Music => SharedMusic.Value;
 
-    /// <summary>Starts making the music off the main thread, so the menu finds it ready.</summary>
-    public static Task PrepareMusic() => Task.Run(() => SharedMusic.Value);
+    /// <summary>Makes the music off the main thread (once per run; later calls find it made).</summary>
+    public static Task<AudioClip> PrepareMusic() => SharedMusic.IsValueCreated ? Task.FromResult(SharedMusic.Value) : Task.Run(() => SharedMusic.Value);
 
     private static AudioClip Level(AudioClip clip) => SoundLevels.Normalise(clip, EffectRmsDb, EffectPeakDb);
 

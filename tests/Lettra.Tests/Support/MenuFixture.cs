@@ -25,6 +25,10 @@ public sealed class MenuFixture : IDisposable
         Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, MatchFixture.Words);
         GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = Folder, ResponseDelay = 0.05f, Observer = new PlatformCallLog() });
         Runtime.Services.Add<IUrlOpener>(Opener);
+
+        // the game makes its music after its first frame; the menu's tests hear it from the start
+        // (one made per test process), and a test of the late music gives its own
+        Runtime.Services.Add(new MenuMusic(Task.FromResult(GameSounds.PrepareMusic().GetAwaiter().GetResult())));
         if (store is not null)
         {
             Runtime.Services.Add(store);

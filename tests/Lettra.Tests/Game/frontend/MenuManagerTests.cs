@@ -295,4 +295,43 @@ public class MenuManagerTests
         Assert.Equal(MenuScene.Name, f.Scene.Name);
         Assert.Equal(2, f.StoredInt(MenuManager.LaunchCountKey));
     }
+
+    /// <summary>A short stand-in for the music, handed to the menu only when the test says it is made.</summary>
+    private static AudioClip LateMusic() => new Synth(0.5f).Tone(220, 220, 0, 0.5f, 0.3f).Build("music");
+
+    [Fact]
+    public void A_menu_opened_before_its_music_is_made_shows_at_once_and_fades_the_music_in_when_it_is_ready()
+    {
+        var music = new TaskCompletionSource<AudioClip>();
+        using var f = new MenuFixture(beforeLoad: r => r.Services.Add(new MenuMusic(music.Task)));
+        f.Host.Advance(0.5);
+        Assert.Null(f.Menu.bgmusic.Clip);
+        Assert.DoesNotContain(f.Host.Sounds, s => s.Clip == "music");
+
+        music.SetResult(LateMusic());
+        f.Host.StepFrames();
+        Assert.Contains(f.Host.Sounds, s => s.Clip == "music");
+        Assert.InRange(MusicVolume(f), 0f, 0.1f);
+        f.Host.Advance(PendingClip.DefaultFadeInSeconds / 2);
+        Assert.InRange(MusicVolume(f), 0.3f, 0.95f);
+        f.Host.Advance(PendingClip.DefaultFadeInSeconds / 2);
+        Assert.Equal(1f, MusicVolume(f), 3);
+        Assert.True(f.Menu.bgmusic.IsPlaying);
+    }
+
+    [Fact]
+    public void Music_made_after_play_was_pressed_is_not_started_under_the_dark_cover()
+    {
+        var music = new TaskCompletionSource<AudioClip>();
+        using var f = new MenuFixture(beforeLoad: r => r.Services.Add(new MenuMusic(music.Task)));
+        f.Host.StepFrames();
+        f.Menu.PressPlayButton();
+        f.Host.Advance(0.2);
+
+        music.SetResult(LateMusic());
+        f.Host.StepFrames(3);
+        Assert.Equal("music", f.Menu.bgmusic.Clip?.Name);
+        Assert.DoesNotContain(f.Host.Sounds, s => s.Clip == "music");
+        Assert.False(f.Menu.bgmusic.IsPlaying);
+    }
 }
