@@ -9,6 +9,13 @@ public static class Program
     /// <summary>Runs the game; whatever goes wrong is logged and ends in a non-zero exit code, never a crash dialog.</summary>
     public static int Main(string[] args)
     {
+        // a launch with no options is a player's, which opens the window: the graphics driver is asked
+        // what it can do before anything else, since the window waits for the answer
+        if (args.Length == 0)
+        {
+            RaylibHost.Prepare();
+        }
+
         var log = new Log();
         var launch = LaunchTrace.FromProcessStart(log);
         var verbose = false;

@@ -12,7 +12,7 @@ public sealed record PromotedGame(string Title, string Picture, string Banner, s
 /// https address; any other is dropped with a warning, so the panel never hands the opener a
 /// scheme it should not run.
 /// </summary>
-public sealed record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
+public sealed partial record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
 {
     public const string Resource = "moregames.json";
 
@@ -26,7 +26,7 @@ public sealed record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
 
         try
         {
-            var file = JsonSerializer.Deserialize<CatalogFile>(text, Options);
+            var file = JsonSerializer.Deserialize(text, CatalogJson.Default.CatalogFile);
             var games = (file?.Games ?? [])
                 .Where(g => g is { Title: not null, Picture: not null, Banner: not null })
                 .Select(g => new PromotedGame(g.Title!, g.Picture!, g.Banner!, CheckedLink(g.Title!, g.Link ?? "", log)))
@@ -52,7 +52,10 @@ public sealed record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
         return "";
     }
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
+    // read by generated code: the menu opens without waiting for the serializer to look the types over
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(CatalogFile))]
+    private sealed partial class CatalogJson : JsonSerializerContext;
 
     private sealed class CatalogFile
     {
