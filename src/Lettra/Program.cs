@@ -106,6 +106,10 @@ public static class Program
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName, Server = command.Server });
         TestSwitches.FromEnvironment().Apply(runtime);
 
+        // the menu's avatar shows the player's profile: it is read (written, on a first launch) here, not
+        // on the window's thread while the menu is laid out
+        _ = runtime.Services.Require<TournamentPlatform>().Profile;
+
         var scripted = command.Seed is not null || command.ScreenshotPath is not null;
         runtime.Services.Add(ReminderSetup.ForRun(runtime, scripted, InstalledGame.Running()));
 
