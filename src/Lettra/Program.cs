@@ -9,15 +9,16 @@ public static class Program
     /// <summary>Runs the game; whatever goes wrong is logged and ends in a non-zero exit code, never a crash dialog.</summary>
     public static int Main(string[] args)
     {
+        var log = new Log();
+        var launch = LaunchTrace.FromProcessStart(log);
+
         // a launch with no options is a player's, which opens the window: the graphics driver is asked
-        // what it can do before anything else, since the window waits for the answer
+        // what it can do at once, since the window waits for the answer (after the clock above, whose
+        // first reading loads the time zone and would otherwise wait while the driver's libraries load)
         if (args.Length == 0)
         {
             RaylibHost.Prepare();
         }
-
-        var log = new Log();
-        var launch = LaunchTrace.FromProcessStart(log);
         var verbose = false;
 
         // the console gets notices and warnings; the rest goes to the log file the host opens
