@@ -11,6 +11,8 @@ namespace Lettra.Tests.Support;
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
+    private static readonly Lazy<AudioClip> Music = new(GameMusic.Build);
+
     private readonly bool ownsFolder;
 
     public MenuFixture(StoreListing? store = null, string? folder = null, Action<SettingsStore>? storeSetup = null, Action<Runtime>? beforeLoad = null)
@@ -28,7 +30,7 @@ public sealed class MenuFixture : IDisposable
 
         // the game makes its music after its first frame; the menu's tests hear it from the start
         // (one made per test process), and a test of the late music gives its own
-        Runtime.Services.Add(new MenuMusic(Task.FromResult(GameSounds.PrepareMusic().GetAwaiter().GetResult())));
+        Runtime.Services.Add(MenuMusic.Made(Music.Value));
         if (store is not null)
         {
             Runtime.Services.Add(store);
