@@ -71,9 +71,6 @@ public static class Program
         _ = GameSounds.Prepare();
         log.Notice(ProductVersion.Line);
 
-        // boards never depend on it, but a run's log says which language it ran under
-        var culture = CultureInfo.CurrentCulture.Name;
-        log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
 
         // the data folder is tried once: an unusable one gives a game that plays in memory and says so
         var folder = StorageFolder.ForUser(GameIdentity.DataFolderName);
@@ -100,6 +97,10 @@ public static class Program
 
     private static HostedGame SetUp(CommandLine command, Log log, LaunchTrace launch, StorageFolder folder)
     {
+        // boards never depend on it, but a run's log says which language it ran under; asked here, the
+        // language data loads on this thread, not on the window's while the graphics driver loads
+        var culture = CultureInfo.CurrentCulture.Name;
+        log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
         var settings = SettingsStore.InFolder(log, folder);
         launch.Note("settings read");
         var runtime = GameSetup.CreateRuntime(
