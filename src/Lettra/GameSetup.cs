@@ -50,7 +50,33 @@ public static class GameSetup
         var review = new MatchReviewOpener(runtime);
         platform.RegisterPastMatchViewer(review);
         runtime.Scenes.Register(ReviewScene.Name, scene => ReviewScene.Build(scene, platform, review.Result));
-        Prepare(runtime, "menu music", "menu music made", GameSounds.PrepareMusic());
+
+        // the menu's music waits for the first frame, so the launch does not share the cores with it; it is
+        // let go while a match plays and made again on the platform's screens, before the menu comes back
+        runtime.Services.Add(new MenuMusic(GameMusic.Build, (job, work) => runtime.Jobs.Watch(job, work), clip => runtime.Audio.Output.Forget(clip)));
+        var launched = false;
+        runtime.AfterFirstFrame(() =>
+        {
+            launched = true;
+            if (runtime.Scenes.Active?.Name != BoardScene.Name)
+            {
+                var music = runtime.Services.Require<MenuMusic>();
+                music.Want();
+                runtime.Launch.NoteWhenDone("menu music made", music.Clip);
+            }
+        });
+        runtime.Scenes.SceneLoaded += scene =>
+        {
+            var music = runtime.Services.Require<MenuMusic>();
+            if (scene.Name == BoardScene.Name)
+            {
+                music.Release();
+            }
+            else if (launched)
+            {
+                music.Want();
+            }
+        };
 
         // no first screen shows words: the tree is made once it is up, well before a match needs it; a
         // board reads the grades and meanings of its own words during its match
@@ -78,5 +104,6 @@ public static class GameSetup
         Players = runtime.Services.Require<IPlayerProfiles>(),
         Images = runtime.Services.Require<IImageDownloader>(),
         ServerChoice = runtime.Services.Require<ITournamentServerChoice>(),
+        Music = runtime.Services.Require<MenuMusic>(),
     };
 }

@@ -11,6 +11,14 @@ public static class Program
     {
         var log = new Log();
         var launch = LaunchTrace.FromProcessStart(log);
+
+        // a launch with no options is a player's, which opens the window: the graphics driver is asked
+        // what it can do at once, since the window waits for the answer (after the clock above, whose
+        // first reading loads the time zone and would otherwise wait while the driver's libraries load)
+        if (args.Length == 0)
+        {
+            RaylibHost.Prepare();
+        }
         var verbose = false;
 
         // the console gets notices and warnings; the rest goes to the log file the host opens
@@ -57,16 +65,12 @@ public static class Program
             return ReminderDelivery.RunForUser(reminder, log);
         }
 
-        // the graphics driver is asked what it can do while the game sets itself up; the menu's music
-        // and the sound effects, which its layout takes, start being made at once too
+        // the graphics driver is asked what it can do while the game sets itself up; the sound effects,
+        // which the menu's layout takes, start being made at once too (the music after the first frame)
         RaylibHost.Prepare();
-        _ = GameSounds.PrepareMusic();
         _ = GameSounds.Prepare();
         log.Notice(ProductVersion.Line);
 
-        // boards never depend on it, but a run's log says which language it ran under
-        var culture = CultureInfo.CurrentCulture.Name;
-        log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
 
         // the data folder is tried once: an unusable one gives a game that plays in memory and says so
         var folder = StorageFolder.ForUser(GameIdentity.DataFolderName);
@@ -93,12 +97,20 @@ public static class Program
 
     private static HostedGame SetUp(CommandLine command, Log log, LaunchTrace launch, StorageFolder folder)
     {
+        // boards never depend on it, but a run's log says which language it ran under; asked here, the
+        // language data loads on this thread, not on the window's while the graphics driver loads
+        var culture = CultureInfo.CurrentCulture.Name;
+        log.Info($"Culture {(culture.Length > 0 ? culture : "invariant")}");
         var settings = SettingsStore.InFolder(log, folder);
         launch.Note("settings read");
         var runtime = GameSetup.CreateRuntime(
             new RuntimeOptions { Log = log, Settings = settings, Launch = launch },
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName, Server = command.Server });
         TestSwitches.FromEnvironment().Apply(runtime);
+
+        // the menu's avatar shows the player's profile: it is read (written, on a first launch) here, not
+        // on the window's thread while the menu is laid out
+        _ = runtime.Services.Require<TournamentPlatform>().Profile;
 
         var scripted = command.Seed is not null || command.ScreenshotPath is not null;
         runtime.Services.Add(ReminderSetup.ForRun(runtime, scripted, InstalledGame.Running()));

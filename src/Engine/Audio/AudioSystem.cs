@@ -11,6 +11,11 @@ public interface IAudioOutput
     bool IsPlaying(int voice);
 
     void SetVolume(int voice, float volume);
+
+    /// <summary>The clip will not be played again: whatever the output keeps for it (a device's copy) is let go.</summary>
+    void Forget(AudioClip clip)
+    {
+    }
 }
 
 /// <summary>Plays nothing; used where there is no sound device.</summary>

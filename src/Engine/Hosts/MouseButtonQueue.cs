@@ -23,6 +23,20 @@ internal static unsafe class MouseButtonQueue
 
     public static bool Installed { get; private set; }
 
+    private static Task<Located>? locating;
+
+    /// <summary>
+    /// Starts finding the button callback's setter on the thread pool (it reads the library's file), so the
+    /// window's thread only installs it. Optional: <see cref="TryInstall"/> looks itself otherwise.
+    /// </summary>
+    public static void StartLocating()
+    {
+        if (OperatingSystem.IsLinux() && locating is null)
+        {
+            locating = Task.Run(Locate);
+        }
+    }
+
     /// <summary>Starts listening on the window; false (and nothing changed) where that is not possible.</summary>
     public static bool TryInstall(nint window, Log log)
     {
@@ -31,31 +45,53 @@ internal static unsafe class MouseButtonQueue
             return Installed;
         }
 
+        var (setterAddress, problem) = locating is { } started ? started.GetAwaiter().GetResult() : Locate();
+        locating = null;
+        if (problem is not null)
+        {
+            log.Info($"Quick clicks are read from the button states only: {problem}");
+        }
+
+        if (setterAddress == 0)
+        {
+            return false;
+        }
+
+        var setter = (delegate* unmanaged<nint, nint, nint>)setterAddress;
+        passOn = (delegate* unmanaged<nint, int, int, int, void>)setter(window, OnButtonAddress());
+        Installed = true;
+        return true;
+    }
+
+    // taking the callback's address is all that is left to the JIT: the rest is compiled ahead of time
+    private static nint OnButtonAddress() => (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnButton;
+
+    /// <summary>The setter's address in the loaded library, or 0 (with the reason when something failed).</summary>
+    private static Located Locate()
+    {
         try
         {
             if (LoadedPath() is not { } path || !NativeLibrary.TryLoad(path, out var library)
                 || !NativeLibrary.TryGetExport(library, AnchorSymbol, out var anchor))
             {
-                return false;
+                return new Located(0, null);
             }
 
             var symbols = LocalSymbols(File.ReadAllBytes(path), [AnchorSymbol, CallbackSetter]);
             if (!symbols.TryGetValue(AnchorSymbol, out var anchorValue) || !symbols.TryGetValue(CallbackSetter, out var setterValue))
             {
-                return false;
+                return new Located(0, null);
             }
 
-            var setter = (delegate* unmanaged<nint, nint, nint>)(anchor - (nint)anchorValue + (nint)setterValue);
-            passOn = (delegate* unmanaged<nint, int, int, int, void>)setter(window, (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnButton);
-            Installed = true;
-            return true;
+            return new Located(anchor - (nint)anchorValue + (nint)setterValue, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or OverflowException)
         {
-            log.Info($"Quick clicks are read from the button states only: {e.Message}");
-            return false;
+            return new Located(0, e.Message);
         }
     }
+
+    private readonly record struct Located(nint SetterAddress, string? Problem);
 
     /// <summary>The next press (true) or release (false) of a button since the last call.</summary>
     public static bool TryTake(out int button, out bool pressed)

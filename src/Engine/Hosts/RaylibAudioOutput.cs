@@ -65,6 +65,24 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Unloads the clip's sound and its spare voices; one still playing keeps it until the next time.</summary>
+    public void Forget(AudioClip clip)
+    {
+        if (!sounds.TryGetValue(clip, out var sound) || voices.Values.Any(v => v.Clip == clip))
+        {
+            return;
+        }
+
+        foreach (var alias in spare[clip])
+        {
+            Raylib.UnloadSoundAlias(alias);
+        }
+
+        Raylib.UnloadSound(sound);
+        spare.Remove(clip);
+        sounds.Remove(clip);
+    }
+
     /// <summary>Once a frame: loops restart, finished voices go back to their clip's spares.</summary>
     public void Update()
     {

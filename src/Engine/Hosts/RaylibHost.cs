@@ -61,14 +61,8 @@ public static partial class RaylibHost
 
         launch.Mark("display found");
 
-        // the same for too old a graphics driver: the window library crashes instead of refusing
-        if (GlVersionProbe.TooOldMessage(options.Title) is { } tooOld)
-        {
-            Console.Error.WriteLine(tooOld);
-            return ExitOldGraphics;
-        }
-
-        launch.Mark("graphics probed");
+        // what the window does not need runs while the graphics question is out: the log file, the
+        // window library's trace, and the sound device and the mouse hook, which go on beside the window
         using var logFile = options.StateFolderName is { } folder ? LogFile.ForUser(folder, options.LogFileName, log) : null;
         logFile?.Attach(log);
         if (logFile is not null)
@@ -79,34 +73,52 @@ public static partial class RaylibHost
         launch.Mark("log file opened");
         RaylibTrace.Attach(log);
         AlsaQuiet.Silence(log);
-        var opened = OpenWindow(options.Title);
-        GlVersionProbe.CloseKeptDisplay();
-        if (!opened)
-        {
-            log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
-            return ExitNoWindow;
-        }
-
-        launch.Mark("window opened");
+        var audio = Task.Run(() => RaylibAudioOutput.Open(log));
+        MouseButtonQueue.StartLocating();
         try
         {
-            var (runtime, firstScene) = game.GetAwaiter().GetResult();
-            launch.Mark("game ready");
-            if (!runtime.Scenes.IsRegistered(firstScene))
+            // the same for too old a graphics driver: the window library crashes instead of refusing
+            if (GlVersionProbe.TooOldMessage(options.Title) is { } tooOld)
             {
-                log.Error($"No scene named {firstScene} to start with");
-                return ExitNoScene;
+                Console.Error.WriteLine(tooOld);
+                return ExitOldGraphics;
             }
 
-            return RunOpened(runtime, firstScene, options);
+            launch.Mark("graphics probed");
+            var opened = OpenWindow(options.Title);
+            GlVersionProbe.CloseKeptDisplay();
+            if (!opened)
+            {
+                log.Error("The window could not be opened (no usable OpenGL 3.3 display?)");
+                return ExitNoWindow;
+            }
+
+            launch.Mark("window opened");
+            try
+            {
+                var (runtime, firstScene) = game.GetAwaiter().GetResult();
+                launch.Mark("game ready");
+                if (!runtime.Scenes.IsRegistered(firstScene))
+                {
+                    log.Error($"No scene named {firstScene} to start with");
+                    return ExitNoScene;
+                }
+
+                return RunOpened(runtime, firstScene, options, audio.GetAwaiter().GetResult());
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
         finally
         {
-            Raylib.CloseWindow();
+            // the device closes after the window, whichever way the run ended
+            (audio.GetAwaiter().GetResult() as IDisposable)?.Dispose();
         }
     }
 
-    private static int RunOpened(Runtime runtime, string firstScene, RaylibHostOptions options)
+    private static int RunOpened(Runtime runtime, string firstScene, RaylibHostOptions options, IAudioOutput audio)
     {
         // Ctrl+C and a polite kill close the window the ordinary way, so its place is remembered
         void Interrupted(PosixSignalContext signal)
@@ -124,7 +136,6 @@ public static partial class RaylibHost
             runtime.Log.Info("Mouse buttons are read once a frame: a press and release within one frame may be missed");
         }
 
-        var audio = RaylibAudioOutput.Open(runtime.Log);
         runtime.Launch.Mark("audio device opened");
         var previousOutput = runtime.Audio.Output;
         runtime.Audio.Output = audio;
@@ -141,7 +152,6 @@ public static partial class RaylibHost
         {
             runtime.Audio.Output = previousOutput;
             runtime.Shaders.Backend = previousShaders;
-            (audio as IDisposable)?.Dispose();
             renderer.Dispose();
         }
     }

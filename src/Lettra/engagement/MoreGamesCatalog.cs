@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Lettra.Engine;
 
 namespace Lettra.Engagement;
@@ -26,8 +25,7 @@ public sealed record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
 
         try
         {
-            var file = JsonSerializer.Deserialize<CatalogFile>(text, Options);
-            var games = (file?.Games ?? [])
+            var games = Entries(text)
                 .Where(g => g is { Title: not null, Picture: not null, Banner: not null })
                 .Select(g => new PromotedGame(g.Title!, g.Picture!, g.Banner!, CheckedLink(g.Title!, g.Link ?? "", log)))
                 .ToList();
@@ -39,6 +37,67 @@ public sealed record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
             return new MoreGamesCatalog([]);
         }
     }
+
+    // read by hand rather than by the serializer, whose first use (looking the types over) the menu's
+    // first frame would wait for; names match in any case, and a value of the wrong kind spoils the list
+    private static List<GameEntry> Entries(string text)
+    {
+        using var document = JsonDocument.Parse(text);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException($"the list is a {root.ValueKind}, not an object");
+        }
+
+        var entries = new List<GameEntry>();
+        if (Property(root, "games") is not { ValueKind: not JsonValueKind.Null } games)
+        {
+            return entries;
+        }
+
+        if (games.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException($"games is a {games.ValueKind}, not an array");
+        }
+
+        foreach (var game in games.EnumerateArray())
+        {
+            if (game.ValueKind == JsonValueKind.Null)
+            {
+                continue;
+            }
+
+            if (game.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException($"a game is a {game.ValueKind}, not an object");
+            }
+
+            entries.Add(new GameEntry(Text(game, "title"), Text(game, "picture"), Text(game, "banner"), Text(game, "link")));
+        }
+
+        return entries;
+    }
+
+    private static JsonElement? Property(JsonElement element, string name)
+    {
+        JsonElement? found = null;
+        foreach (var property in element.EnumerateObject())
+        {
+            if (string.Equals(property.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                found = property.Value;
+            }
+        }
+
+        return found;
+    }
+
+    private static string? Text(JsonElement element, string name) => Property(element, name) switch
+    {
+        null or { ValueKind: JsonValueKind.Null } => null,
+        { ValueKind: JsonValueKind.String } value => value.GetString(),
+        { } value => throw new JsonException($"{name} is a {value.ValueKind}, not a string"),
+    };
 
     // the opener's own rule, so a link the opener would refuse never reaches a tile
     private static string CheckedLink(string title, string link, Log log)
@@ -52,22 +111,5 @@ public sealed record MoreGamesCatalog(IReadOnlyList<PromotedGame> Games)
         return "";
     }
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
-
-    private sealed class CatalogFile
-    {
-        [JsonPropertyName("games")]
-        public List<GameEntry>? Games { get; set; }
-    }
-
-    private sealed class GameEntry
-    {
-        public string? Title { get; set; }
-
-        public string? Picture { get; set; }
-
-        public string? Banner { get; set; }
-
-        public string? Link { get; set; }
-    }
+    private sealed record GameEntry(string? Title, string? Picture, string? Banner, string? Link);
 }

@@ -8,9 +8,6 @@ namespace Lettra.Scenes;
 /// </summary>
 public sealed class GameSounds
 {
-    // the music takes a few hundred milliseconds to make and is the same every time: made once per run
-    private static readonly Lazy<AudioClip> SharedMusic = new(GameMusic.Build);
-
     // the same every time and a little slow to make: one set per run serves every runtime
     private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds());
 
@@ -162,11 +159,8 @@ public sealed class GameSounds
 
     public AudioClip PowerupDone { get; }
 
-    /// <summary>The menu's music loop, built on first use so a board opened straight from a seed does not wait for it.</summary>
-    public AudioClip Music => SharedMusic.Value;
-
-    /// <summary>Starts making the music off the main thread, so the menu finds it ready.</summary>
-    public static Task PrepareMusic() => Task.Run(() => SharedMusic.Value);
+    /// <summary>The menu's music loop, made afresh (the game holds it in <see cref="MenuMusic"/>, only while the menu may play it).</summary>
+    public AudioClip Music => GameMusic.Build();
 
     private static AudioClip Level(AudioClip clip) => SoundLevels.Normalise(clip, EffectRmsDb, EffectPeakDb);
 

@@ -15,6 +15,9 @@ public sealed record MenuServices(
 
     public required IImageDownloader Images { get; init; }
 
+    /// <summary>The menu's music, which may still be being made when the menu opens.</summary>
+    public required MenuMusic Music { get; init; }
+
     /// <summary>The settings' "Tournament server" field; without it the settings have no such row.</summary>
     public ITournamentServerChoice? ServerChoice { get; init; }
 }
@@ -45,9 +48,16 @@ public static partial class MenuScene
         menu.Store = services.Store;
         menu.IntroAnimationspeed = IntroSpeed;
         menu.LoopAnimationspeed = LoopSpeed;
-        menu.bgmusic = Source(menu.Node, "Music", services.Sounds.Music, "MusicVolume");
+        var music = services.Music.Clip;
+        menu.bgmusic = Source(menu.Node, "Music", music.IsCompletedSuccessfully ? music.Result : null, "MusicVolume");
         menu.bgmusic.Loop = true;
         menu.bgmusic.PlayOnStart = true;
+        if (!music.IsCompletedSuccessfully)
+        {
+            var pending = menu.Node.AddComponent<PendingClip>();
+            pending.Source = menu.bgmusic;
+            pending.Clip = music;
+        }
         menu.introaudio = Source(menu.Node, "IntroAudio", services.Sounds.Intro, "SFXVolume");
 
         BuildMainMenu(root, menu);
@@ -145,7 +155,7 @@ public static partial class MenuScene
         return group;
     }
 
-    private static AudioSource Source(Node parent, string name, AudioClip clip, string mixerGroup)
+    private static AudioSource Source(Node parent, string name, AudioClip? clip, string mixerGroup)
     {
         var source = parent.AddChild(name).AddComponent<AudioSource>();
         source.Clip = clip;

@@ -11,6 +11,8 @@ namespace Lettra.Tests.Support;
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
+    private static readonly Lazy<AudioClip> Music = new(GameMusic.Build);
+
     private readonly bool ownsFolder;
 
     public MenuFixture(StoreListing? store = null, string? folder = null, Action<SettingsStore>? storeSetup = null, Action<Runtime>? beforeLoad = null)
@@ -25,6 +27,10 @@ public sealed class MenuFixture : IDisposable
         Host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, MatchFixture.Words);
         GameSetup.Configure(Host.Runtime, new TournamentOptions { DataFolder = Folder, ResponseDelay = 0.05f, Observer = new PlatformCallLog() });
         Runtime.Services.Add<IUrlOpener>(Opener);
+
+        // the game makes its music after its first frame; the menu's tests hear it from the start
+        // (one made per test process), and a test of the late music gives its own
+        Runtime.Services.Add(MenuMusic.Made(Music.Value));
         if (store is not null)
         {
             Runtime.Services.Add(store);

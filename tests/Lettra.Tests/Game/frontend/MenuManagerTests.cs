@@ -295,4 +295,92 @@ public class MenuManagerTests
         Assert.Equal(MenuScene.Name, f.Scene.Name);
         Assert.Equal(2, f.StoredInt(MenuManager.LaunchCountKey));
     }
+
+    /// <summary>A short stand-in for the music, handed to the menu only when the test says it is made.</summary>
+    private static AudioClip LateMusic() => new Synth(0.5f).Tone(220, 220, 0, 0.5f, 0.3f).Build("music");
+
+    /// <summary>Music whose making waits for <paramref name="gate"/>, as a slow machine's would.</summary>
+    private static MenuMusic GatedMusic(TaskCompletionSource<AudioClip> gate) => new(() => gate.Task.GetAwaiter().GetResult(), (_, _) => { });
+
+    private static void MadeNow(MenuMusic music, TaskCompletionSource<AudioClip> gate)
+    {
+        gate.SetResult(LateMusic());
+        Assert.True(music.Clip.Wait(TimeSpan.FromSeconds(30)), "the music was never made");
+    }
+
+    [Fact]
+    public void A_menu_opened_before_its_music_is_made_shows_at_once_and_fades_the_music_in_when_it_is_ready()
+    {
+        var gate = new TaskCompletionSource<AudioClip>();
+        var music = GatedMusic(gate);
+        using var f = new MenuFixture(beforeLoad: r => r.Services.Add(music));
+        f.Host.Advance(0.5);
+        Assert.True(music.Held);
+        Assert.Null(f.Menu.bgmusic.Clip);
+        Assert.DoesNotContain(f.Host.Sounds, s => s.Clip == "music");
+
+        MadeNow(music, gate);
+        f.Host.StepFrames();
+        Assert.Contains(f.Host.Sounds, s => s.Clip == "music");
+        Assert.InRange(MusicVolume(f), 0f, 0.1f);
+        f.Host.Advance(PendingClip.DefaultFadeInSeconds / 2);
+        Assert.InRange(MusicVolume(f), 0.3f, 0.95f);
+        f.Host.Advance(PendingClip.DefaultFadeInSeconds / 2);
+        Assert.Equal(1f, MusicVolume(f), 3);
+        Assert.True(f.Menu.bgmusic.IsPlaying);
+    }
+
+    [Fact]
+    public void Music_made_after_play_was_pressed_is_not_started_under_the_dark_cover()
+    {
+        var gate = new TaskCompletionSource<AudioClip>();
+        var music = GatedMusic(gate);
+        using var f = new MenuFixture(beforeLoad: r => r.Services.Add(music));
+        f.Host.StepFrames();
+        f.Menu.PressPlayButton();
+        f.Host.Advance(0.2);
+
+        MadeNow(music, gate);
+        f.Host.StepFrames(3);
+        Assert.Equal("music", f.Menu.bgmusic.Clip?.Name);
+        Assert.DoesNotContain(f.Host.Sounds, s => s.Clip == "music");
+        Assert.False(f.Menu.bgmusic.IsPlaying);
+    }
+
+    [Fact]
+    public async Task The_music_is_let_go_while_a_match_plays_and_made_again_on_the_platform_screens()
+    {
+        var makes = 0;
+        var forgotten = new List<AudioClip>();
+        var music = new MenuMusic(() => { Interlocked.Increment(ref makes); return LateMusic(); }, (_, _) => { }, forgotten.Add);
+        using var f = new MenuFixture(beforeLoad: r => r.Services.Add(music));
+        f.Host.StepFrames();
+        var first = await music.Clip.WaitAsync(TimeSpan.FromSeconds(30));
+
+        f.Platform.Launch();
+        f.Host.StepFrames();
+        Assert.Equal(LobbyScreen.Name, f.Scene.Name);
+        Assert.Equal(1, makes);
+
+        f.Runtime.Scenes.LoadNow(BoardScene.Name);
+        Assert.False(music.Held);
+        Assert.False(music.Clip.IsCompleted);
+        Assert.Equal([first], forgotten);
+
+        f.Runtime.Scenes.LoadNow(LobbyScreen.Name);
+        Assert.True(music.Held);
+        var again = await music.Clip.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(2, makes);
+        Assert.NotSame(first, again);
+    }
+
+    [Fact]
+    public void The_menu_music_made_again_is_the_very_same_sample_for_sample()
+    {
+        var first = GameMusic.Build().Samples;
+        var again = GameMusic.Build().Samples;
+
+        Assert.True(first.AsSpan().SequenceEqual(again), "a second making of the music differs from the first");
+        Assert.Contains(first, s => s != 0f);
+    }
 }
