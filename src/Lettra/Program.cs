@@ -125,6 +125,13 @@ public static class Program
         }
 
         launch.Note("game set up");
+
+        // the menu is laid out here while the window opens; a board, with its match, opens on the window's thread
+        if (firstScene == GameSetup.FirstScene)
+        {
+            RaylibHost.BuildFirstScene(runtime, firstScene);
+        }
+
         return new HostedGame(runtime, firstScene);
     }
 }
