@@ -16,6 +16,8 @@ public class MenuFrameBenchmarks
 {
     private const int FramesPerIteration = 90;
 
+    private static readonly Lazy<AudioClip> Music = new(GameMusic.Build);
+
     private readonly DrawList drawList = new();
     private HeadlessHost host = null!;
 
@@ -26,7 +28,8 @@ public class MenuFrameBenchmarks
         host = new HeadlessHost();
         host.Runtime.Resources.SetText(LettraGrid.DictionaryResource, "CAT\n");
         GameSetup.Configure(host.Runtime);
-        GameSounds.PrepareMusic().Wait();
+        // the menu's music made once, ahead, as a menu after a match finds it
+        host.Runtime.Services.Add(MenuMusic.Made(Music.Value));
         host.Load(MenuScene.Name);
         host.Advance(0.45);
         if (host.Scene!.FindComponent<MenuManager>()!.IntroAnimationGraphic.AnimationState?.Current(0)?.Animation.Name != "intro")

@@ -19,6 +19,7 @@ public static class Program
         {
             RaylibHost.Prepare();
         }
+
         var verbose = false;
 
         // the console gets notices and warnings; the rest goes to the log file the host opens
@@ -70,7 +71,6 @@ public static class Program
         RaylibHost.Prepare();
         _ = GameSounds.Prepare();
         log.Notice(ProductVersion.Line);
-
 
         // the data folder is tried once: an unusable one gives a game that plays in memory and says so
         var folder = StorageFolder.ForUser(GameIdentity.DataFolderName);
@@ -125,6 +125,13 @@ public static class Program
         }
 
         launch.Note("game set up");
+
+        // the menu is laid out here while the window opens; a board, with its match, opens on the window's thread
+        if (firstScene == GameSetup.FirstScene)
+        {
+            RaylibHost.BuildFirstScene(runtime, firstScene);
+        }
+
         return new HostedGame(runtime, firstScene);
     }
 }

@@ -143,7 +143,7 @@ internal static unsafe class GlVersionProbe
         }
 
         // a refused context is an X error, and the default handler ends the process: ignore them while asking
-        var previousHandler = setHandler(IgnoreXErrorAddress());
+        var previousHandler = setHandler((nint)(delegate* unmanaged<nint, nint, int>)&IgnoreXError);
         try
         {
             int* configAttributes = stackalloc int[] { GlxDrawableType, GlxPbufferBit, GlxRenderType, GlxRgbaBit, 0 };
@@ -209,9 +209,6 @@ internal static unsafe class GlVersionProbe
     }
 
     private static nint Export(nint library, string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
-
-    // taking the handler's address is all that is left to the JIT: the question itself is compiled ahead of time
-    private static nint IgnoreXErrorAddress() => (nint)(delegate* unmanaged<nint, nint, int>)&IgnoreXError;
 
     [UnmanagedCallersOnly]
     private static int IgnoreXError(nint display, nint errorEvent) => 0;

@@ -27,8 +27,13 @@ public static partial class RaylibHost
 
         // the window's thread never waits on the disk: storage refuses to run on it
         using var frameThread = StorageGuard.EnterFrame();
+        // a first scene built ahead for the window's shape is taken as it is; for another shape it is built again
         runtime.WindowIsLandscape = Raylib.GetScreenWidth() > Raylib.GetScreenHeight();
-        runtime.Scenes.LoadNow(firstScene);
+        if (runtime.Scenes.Active is not { } ahead || ahead.Name != firstScene || ahead.Landscape != runtime.WindowIsLandscape)
+        {
+            runtime.Scenes.LoadNow(firstScene);
+        }
+
         runtime.Launch.Mark($"first scene {firstScene} built");
 
         // the clock is the wall clock, so a minimised or stalled window does not stop the match

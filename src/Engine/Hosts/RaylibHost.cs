@@ -34,6 +34,26 @@ public static partial class RaylibHost
         }
     }
 
+    /// <summary>
+    /// Builds the first scene on the calling thread (the game's setup thread, while this host opens the
+    /// window), for the shape the window is expected to have: the one it had last time, if it was not
+    /// fullscreen, else the starting one. The window's thread uses it if the shape was right, and builds
+    /// it again if not; the runtime must not be in use anywhere else until it is handed to the host.
+    /// </summary>
+    public static void BuildFirstScene(Runtime runtime, string firstScene)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var saved = runtime.Settings is { } settings ? WindowPlacement.Load(settings, runtime.Log) : null;
+        if (saved is { Fullscreen: true } || !runtime.Scenes.IsRegistered(firstScene))
+        {
+            return;
+        }
+
+        runtime.WindowIsLandscape = saved is { } placed ? placed.Width > placed.Height : StartWindowSize.X > StartWindowSize.Y;
+        runtime.Scenes.LoadNow(firstScene);
+        runtime.Launch.Note($"first scene {firstScene} built");
+    }
+
     public static int Run(Runtime runtime, string firstScene, RaylibHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);

@@ -51,7 +51,7 @@ public static class GameMusic
             }
         }
 
-        // made on every core: the menu's first frame takes the music with it
+        // made on every core, after the first frame and again when the menu may come back (MenuMusic)
         return new Synth(Bars * bar).Tones(tones).LowPass(3200).Build("music", peak: 0.5f);
     }
 }
