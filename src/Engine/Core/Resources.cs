@@ -60,15 +60,9 @@ public sealed class Resources
         {
             return File.Exists(path) ? File.ReadAllBytes(path) : null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Resource {name} could not be read: {e.Message}");
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            log.Error($"Resource {name} could not be read: {e.Message}");
-            return null;
+            return Unreadable<byte[]>(name, e);
         }
     }
 
@@ -94,16 +88,17 @@ public sealed class Resources
             // the reader above asks for large pieces, so the file stream keeps no buffer of its own
             return File.Exists(path) ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0) : null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Resource {name} could not be read: {e.Message}");
-            return null;
+            return Unreadable<Stream>(name, e);
         }
-        catch (UnauthorizedAccessException e)
-        {
-            log.Error($"Resource {name} could not be read: {e.Message}");
-            return null;
-        }
+    }
+
+    private T? Unreadable<T>(string name, Exception e)
+        where T : class
+    {
+        log.Error($"Resource {name} could not be read: {e.Message}");
+        return null;
     }
 
     public string? LoadText(string name) =>
