@@ -167,24 +167,24 @@ public sealed class DefinitionBook : ILemmaSource
         ArgumentNullException.ThrowIfNull(text);
         var entries = new Dictionary<string, Stored[]>(StringComparer.Ordinal);
         var exceptions = new Dictionary<(string, PartOfSpeech), string[]>();
-        Scan(text, entries, exceptions, keep: null);
+        Scan(text, entries, exceptions);
         return new DefinitionBook(text, entries, exceptions);
     }
 
-    /// <summary>Reads every line, or those whose word (and kind: irregular form or entry) <paramref name="keep"/> keeps.</summary>
-    private static void Scan(byte[] text, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions, Func<string, bool, bool>? keep)
+    /// <summary>Reads every line of the whole text.</summary>
+    private static void Scan(byte[] text, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions)
     {
         var at = 0;
         while (at < text.Length)
         {
             var end = Array.IndexOf(text, (byte)'\n', at);
             end = end < 0 ? text.Length : end;
-            ReadLine(text, at, end, entries, exceptions, keep);
+            ReadLine(text, at, end, entries, exceptions);
             at = end + 1;
         }
     }
 
-    private static void ReadLine(byte[] text, int start, int end, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions, Func<string, bool, bool>? keep)
+    private static void ReadLine(byte[] text, int start, int end, Dictionary<string, Stored[]> entries, Dictionary<(string, PartOfSpeech), string[]> exceptions)
     {
         var line = text.AsSpan(start, end - start);
         if (!Split(line, out var partOfSpeech, out var irregular, out var wordBytes, out var rest))
@@ -193,10 +193,6 @@ public sealed class DefinitionBook : ILemmaSource
         }
 
         var word = Encoding.UTF8.GetString(wordBytes);
-        if (keep is not null && !keep(word, irregular))
-        {
-            return;
-        }
 
         if (irregular)
         {
@@ -288,22 +284,6 @@ public sealed class DefinitionBook : ILemmaSource
         $"{char.ToUpperInvariant(ClassCodes[(int)partOfSpeech])}\t{form}\t{string.Join(' ', bases)}";
 
     private readonly record struct Stored(PartOfSpeech PartOfSpeech, int TaggedSenses, int Start, int Length);
-
-    /// <summary>A line's word decoded into one reused buffer, so that a word no one wants costs no string.</summary>
-    private sealed class WordChars
-    {
-        private char[] chars = new char[64];
-
-        public ReadOnlySpan<char> Of(ReadOnlySpan<byte> utf8)
-        {
-            if (utf8.Length > chars.Length)
-            {
-                chars = new char[utf8.Length];
-            }
-
-            return chars.AsSpan(0, Encoding.UTF8.GetChars(utf8, chars));
-        }
-    }
 
     /// <summary>A lemma source that knows only the irregular forms: it records every lemma asked about and says none is an entry, so the rules try them all.</summary>
     private sealed class CandidateProbe(Dictionary<(string, PartOfSpeech), string[]> exceptions) : ILemmaSource

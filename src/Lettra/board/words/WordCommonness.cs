@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Lettra.Board.Words;
 
@@ -29,8 +28,6 @@ public sealed class WordCommonness
 
     public bool IsCommon(string word) => Grade(word) is { } grade && grade <= CommonGrade;
 
-    public static WordCommonness? Read(byte[]? compressed) => Read(compressed, keep: null);
-
     /// <summary>The grades of <paramref name="words"/> (upper case) alone: what one results board sorts and counts by.</summary>
     public static WordCommonness? ReadFor(byte[]? compressed, IEnumerable<string> words)
     {
@@ -57,7 +54,7 @@ public sealed class WordCommonness
         var starts = new WordStarts(set);
         var grades = new Dictionary<string, int>(StringComparer.Ordinal);
         var grade = int.MaxValue;
-        var chars = new char[64];
+        var decoded = new WordChars();
         using var lines = GzipLines.AsText(compressed);
         while (lines.TryRead(out var line))
         {
@@ -77,13 +74,7 @@ public sealed class WordCommonness
                 continue;
             }
 
-            if (line.Length > chars.Length)
-            {
-                chars = new char[line.Length];
-            }
-
-            var word = chars.AsSpan(0, Encoding.UTF8.GetChars(line, chars));
-            if (wanted.TryGetValue(word, out var kept))
+            if (wanted.TryGetValue(decoded.Of(line), out var kept))
             {
                 grades.TryAdd(kept, grade);
             }
@@ -92,7 +83,8 @@ public sealed class WordCommonness
         return new WordCommonness(grades);
     }
 
-    private static WordCommonness? Read(byte[]? compressed, Func<string, bool>? keep)
+    /// <summary>Every graded word of the compressed file.</summary>
+    public static WordCommonness? Read(byte[]? compressed)
     {
         if (compressed is null)
         {
@@ -108,7 +100,7 @@ public sealed class WordCommonness
             {
                 grade = int.TryParse(line.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? g : int.MaxValue;
             }
-            else if (line.Length > 0 && grade != int.MaxValue && (keep is null || keep(line)))
+            else if (line.Length > 0 && grade != int.MaxValue)
             {
                 grades.TryAdd(line, grade);
             }
