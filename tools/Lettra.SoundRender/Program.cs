@@ -17,9 +17,9 @@ var culture = CultureInfo.InvariantCulture;
 var clock = System.Diagnostics.Stopwatch.StartNew();
 var sounds = new GameSounds();
 var effects = clock.Elapsed.TotalMilliseconds;
-_ = sounds.Music;
+var music = GameMusic.Build();
 Console.WriteLine(string.Format(culture, "synthesised the effects in {0:F0} ms and the music in {1:F0} ms", effects, clock.Elapsed.TotalMilliseconds - effects));
-foreach (var clip in sounds.All.Append(sounds.Music))
+foreach (var clip in sounds.All.Append(music))
 {
     var path = Path.Combine(folder, clip.Name + ".wav");
     File.WriteAllBytes(path, WavFile.Encode(clip));

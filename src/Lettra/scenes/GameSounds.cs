@@ -159,9 +159,6 @@ public sealed class GameSounds
 
     public AudioClip PowerupDone { get; }
 
-    /// <summary>The menu's music loop, made afresh (the game holds it in <see cref="MenuMusic"/>, only while the menu may play it).</summary>
-    public AudioClip Music => GameMusic.Build();
-
     private static AudioClip Level(AudioClip clip) => SoundLevels.Normalise(clip, EffectRmsDb, EffectPeakDb);
 
     /// <summary>The sound effects; the music is not one of them.</summary>

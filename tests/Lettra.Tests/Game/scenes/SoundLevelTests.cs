@@ -16,7 +16,7 @@ public class SoundLevelTests
 
     public static TheoryData<string> AllClips => [.. Sounds.All.Select(c => c.Name).Append("music")];
 
-    private static AudioClip Clip(string name) => name == "music" ? Sounds.Music : Sounds.All.Single(c => c.Name == name);
+    private static AudioClip Clip(string name) => name == "music" ? GameMusic.Build() : Sounds.All.Single(c => c.Name == name);
 
     [Theory]
     [MemberData(nameof(AllClips))]
