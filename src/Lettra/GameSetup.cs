@@ -53,20 +53,22 @@ public static class GameSetup
 
         // the menu's music waits for the first frame, so the launch does not share the cores with it; it is
         // let go while a match plays and made again on the platform's screens, before the menu comes back
-        var music = new MenuMusic(GameMusic.Build, (job, work) => runtime.Jobs.Watch(job, work), clip => runtime.Audio.Output.Forget(clip));
-        runtime.Services.Add(music);
+        runtime.Services.Add(new MenuMusic(GameMusic.Build, (job, work) => runtime.Jobs.Watch(job, work), clip => runtime.Audio.Output.Forget(clip)));
         var launched = false;
         runtime.AfterFirstFrame(() =>
         {
             launched = true;
             if (runtime.Scenes.Active?.Name != BoardScene.Name)
             {
+                var music = runtime.Services.Require<MenuMusic>();
                 music.Want();
                 runtime.Launch.NoteWhenDone("menu music made", music.Clip);
             }
         });
+        // looked up each time: a test may swap in music of its own after setup
         runtime.Scenes.SceneLoaded += scene =>
         {
+            var music = runtime.Services.Require<MenuMusic>();
             if (scene.Name == BoardScene.Name)
             {
                 music.Release();
