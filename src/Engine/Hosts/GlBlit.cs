@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Lettra.Engine.Hosts;
 
 /// <summary>
@@ -20,23 +18,6 @@ internal static unsafe class GlBlit
         Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
     }
 
-    private static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void> Find()
-    {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
-            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc))
-        {
-            return null;
-        }
-
-        var name = Marshal.StringToCoTaskMemUTF8("glBlitFramebuffer");
-        try
-        {
-            var address = ((delegate* unmanaged[Cdecl]<nint, nint>)getProc)(name);
-            return (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void>)address;
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(name);
-        }
-    }
+    private static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void> Find() =>
+        (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void>)GlFunctions.Address("glBlitFramebuffer");
 }

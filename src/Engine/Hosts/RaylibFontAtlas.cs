@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 
@@ -19,19 +18,11 @@ internal static unsafe class RaylibFontAtlas
     private const int One = 1;
     private const int Red = 0x1903;
 
-    private static readonly delegate* unmanaged[Cdecl]<uint, uint, void> BindTexture;
-    private static readonly delegate* unmanaged[Cdecl]<uint, uint, int*, void> TexParameteriv;
+    private static readonly delegate* unmanaged[Cdecl]<uint, uint, void> BindTexture =
+        (delegate* unmanaged[Cdecl]<uint, uint, void>)GlFunctions.Address("glBindTexture");
 
-    static RaylibFontAtlas()
-    {
-        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out var gl)
-            && NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
-            && NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var parameter))
-        {
-            BindTexture = (delegate* unmanaged[Cdecl]<uint, uint, void>)bind;
-            TexParameteriv = (delegate* unmanaged[Cdecl]<uint, uint, int*, void>)parameter;
-        }
-    }
+    private static readonly delegate* unmanaged[Cdecl]<uint, uint, int*, void> TexParameteriv =
+        (delegate* unmanaged[Cdecl]<uint, uint, int*, void>)GlFunctions.Address("glTexParameteriv");
 
     public static bool Available => BindTexture != null && TexParameteriv != null;
 
