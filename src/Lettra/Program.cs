@@ -108,10 +108,6 @@ public static class Program
             new TournamentOptions { Folder = folder, UserFolderName = GameIdentity.DataFolderName, Server = command.Server });
         TestSwitches.FromEnvironment().Apply(runtime);
 
-        // the menu's avatar shows the player's profile: it is read (written, on a first launch) here, not
-        // on the window's thread while the menu is laid out
-        _ = runtime.Services.Require<TournamentPlatform>().Profile;
-
         var scripted = command.Seed is not null || command.ScreenshotPath is not null;
         runtime.Services.Add(ReminderSetup.ForRun(runtime, scripted, InstalledGame.Running()));
 
@@ -126,9 +122,13 @@ public static class Program
 
         launch.Note("game set up");
 
-        // the menu is laid out here while the window opens; a board, with its match, opens on the window's thread
+        // the menu is laid out here while the window opens; a board, with its match, opens on the window's
+        // thread, and its platform reads the player once the first frame is shown
         if (firstScene == GameSetup.FirstScene)
         {
+            // the menu's avatar shows the player's profile: it is read (written, on a first launch) here,
+            // not on the window's thread while the menu is laid out
+            _ = runtime.Services.Require<TournamentPlatform>().Profile;
             RaylibHost.BuildFirstScene(runtime, firstScene);
         }
 
